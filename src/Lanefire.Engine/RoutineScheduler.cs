@@ -1,0 +1,280 @@
+using System.Collections;
+
+namespace Lanefire.Engine;
+
+/// <summary>
+/// Steps routines for one world. A routine's first step runs inside the call that starts it;
+/// afterwards it resumes at the point of the frame its wait names. A routine stops for good when
+/// its owner's object is deactivated or destroyed or when it is stopped; disabling the owner
+/// component does not stop it.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly record struct Entry(Routine Routine, int Generation)
+    {
+        public bool Live => Routine.generation == Generation && Routine.running;
+    }
+
+    private readonly Stack<Routine> pool = new();
+    private List<Entry> endOfFrame = new();
+    private List<Entry> endOfFrameNext = new();
+    private List<Entry> nextFrame = new();
+    private List<Entry> nextFrameNext = new();
+    private readonly List<Entry> timed = new();
+    private readonly List<Entry> due = new();
+    private readonly Func<float> gameTime;
+
+    internal RoutineScheduler(Func<float> gameTime)
+    {
+        this.gameTime = gameTime;
+    }
+
+    /// <summary>How many routines are running now.</summary>
+    public int RunningCount { get; private set; }
+
+    internal RoutineHandle Start(Component owner, IEnumerator body, Routine? parent)
+    {
+        if (!owner.SceneObject.ActiveInHierarchy || !owner.Exists)
+        {
+            Log.Warning($"Routine not started: '{owner.SceneObject.name}' is inactive.");
+            return default;
+        }
+
+        var r = pool.Count > 0 ? pool.Pop() : new Routine();
+        r.body = body;
+        r.owner = owner;
+        r.running = true;
+        r.wait = RoutineWait.None;
+        r.parent = parent;
+        r.parentGeneration = parent?.generation ?? 0;
+        owner.routines.Add(r);
+        RunningCount++;
+        var handle = new RoutineHandle(r);
+        Advance(r);
+        return handle;
+    }
+
+    internal void Stop(RoutineHandle handle)
+    {
+        if (handle.IsRunning)
+        {
+            Finish(handle.routine!, false);
+        }
+    }
+
+    internal void StopAllOf(Component owner)
+    {
+        while (owner.routines.Count > 0)
+        {
+            Finish(owner.routines[^1], false);
+        }
+    }
+
+    /// <summary>Frame step 5 (and the routines that wait for the next frame).</summary>
+    internal void ResumeTimed()
+    {
+        // Only waits that were running before this step can end here: a wait asked for
+        // during this step (even of 0 seconds) ends at the earliest in the next frame.
+        var now = gameTime();
+        due.Clear();
+        var kept = 0;
+        for (var i = 0; i < timed.Count; i++)
+        {
+            var e = timed[i];
+            if (!e.Live)
+            {
+                continue;
+            }
+
+            if (e.Routine.resumeAt <= now)
+            {
+                due.Add(e);
+            }
+            else
+            {
+                timed[kept++] = e;
+            }
+        }
+
+        timed.RemoveRange(kept, timed.Count - kept);
+        foreach (var e in due)
+        {
+            if (e.Live)
+            {
+                Advance(e.Routine);
+            }
+        }
+
+        due.Clear();
+
+        (nextFrame, nextFrameNext) = (nextFrameNext, nextFrame);
+        foreach (var e in nextFrame)
+        {
+            if (e.Live)
+            {
+                Advance(e.Routine);
+            }
+        }
+
+        nextFrame.Clear();
+    }
+
+    /// <summary>Frame step 7: everything that waited for the end of this frame.</summary>
+    internal void ResumeEndOfFrame()
+    {
+        (endOfFrame, endOfFrameNext) = (endOfFrameNext, endOfFrame);
+        foreach (var e in endOfFrame)
+        {
+            if (e.Live)
+            {
+                Advance(e.Routine);
+            }
+        }
+
+        endOfFrame.Clear();
+    }
+
+    internal void Clear()
+    {
+        foreach (var list in new[] { endOfFrame, endOfFrameNext, nextFrame, nextFrameNext, timed })
+        {
+            foreach (var e in list)
+            {
+                if (e.Live)
+                {
+                    Finish(e.Routine, false);
+                }
+            }
+
+            list.Clear();
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        while (r.running)
+        {
+            bool more;
+            try
+            {
+                more = r.body!.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Routine of '{r.owner?.SceneObject.name}' ({r.owner?.GetType().Name}) failed: {ex.GetType().Name}: {ex.Message}");
+                more = false;
+            }
+
+            if (!r.running)
+            {
+                // Stopped from inside its own step (its object was hidden, say).
+                return;
+            }
+
+            if (!more)
+            {
+                Finish(r, true);
+                return;
+            }
+
+            switch (r.body!.Current)
+            {
+                case null:
+                    r.wait = RoutineWait.NextFrame;
+                    nextFrameNext.Add(new Entry(r, r.generation));
+                    return;
+                case WaitForEndOfFrame:
+                    r.wait = RoutineWait.EndOfFrame;
+                    endOfFrameNext.Add(new Entry(r, r.generation));
+                    return;
+                case WaitForSeconds s:
+                    r.wait = RoutineWait.Seconds;
+                    r.resumeAt = gameTime() + s.Seconds;
+                    timed.Add(new Entry(r, r.generation));
+                    return;
+                case IEnumerator nested:
+                    r.wait = RoutineWait.Routine;
+                    var childHandle = Start(r.owner!, nested, r);
+                    if (!r.running)
+                    {
+                        return;
+                    }
+
+                    if (childHandle.IsRunning)
+                    {
+                        r.child = childHandle.routine;
+                        r.childGeneration = childHandle.generation;
+                        return;
+                    }
+
+                    // The nested routine finished inside its first step: go straight on.
+                    continue;
+                case RoutineHandle handle:
+                    if (handle.IsRunning)
+                    {
+                        r.wait = RoutineWait.Routine;
+                        var target = handle.routine!;
+                        target.waiters ??= new List<RoutineHandle>();
+                        target.waiters.Add(new RoutineHandle(r));
+                        return;
+                    }
+
+                    continue;
+                default:
+                    // Anything else counts as a one-frame wait.
+                    r.wait = RoutineWait.NextFrame;
+                    nextFrameNext.Add(new Entry(r, r.generation));
+                    return;
+            }
+        }
+    }
+
+    private void Finish(Routine r, bool completed)
+    {
+        if (!r.running)
+        {
+            return;
+        }
+
+        r.running = false;
+        RunningCount--;
+        r.owner?.routines.Remove(r);
+
+        // A routine that is stopped takes the routine it waits for with it.
+        if (!completed && r.child != null && r.child.generation == r.childGeneration && r.child.running)
+        {
+            Finish(r.child, false);
+        }
+
+        var parent = r.parent;
+        var parentGeneration = r.parentGeneration;
+        var waiters = r.waiters;
+        r.waiters = null;
+        r.body = null;
+        r.owner = null;
+        r.child = null;
+        r.parent = null;
+        r.generation++;
+        pool.Push(r);
+
+        // A nested routine that ends, finished or failed, lets the routine waiting on it go on.
+        // A routine stopped because its object went away takes no waiting parent along with it.
+        if (parent != null && parent.generation == parentGeneration && parent.running && parent.wait == RoutineWait.Routine
+            && (completed || parent.owner!.SceneObject.ActiveInHierarchy))
+        {
+            parent.child = null;
+            Advance(parent);
+        }
+
+        if (waiters != null)
+        {
+            foreach (var w in waiters)
+            {
+                if (w.IsRunning && w.routine!.wait == RoutineWait.Routine)
+                {
+                    Advance(w.routine);
+                }
+            }
+        }
+    }
+}
