@@ -2,5 +2,24 @@ namespace Lanefire.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var frames = 1000;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0)
+            {
+                frames = f;
+                i++;
+            }
+            else
+            {
+                Console.Error.WriteLine("usage: Lanefire.Bench [--frames N]");
+                return 2;
+            }
+        }
+
+        EngineBench.Run(frames);
+        return 0;
+    }
 }

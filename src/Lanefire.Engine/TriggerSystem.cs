@@ -12,9 +12,9 @@ public sealed class TriggerSystem : WorldSystem
     private readonly List<TriggerVolume> all = new();
     private TriggerVolume[] live = new TriggerVolume[64];
     private int liveCount;
-    private HashSet<long> overlapping = new();
-    private HashSet<long> overlappingNext = new();
-    private readonly List<(TriggerVolume A, TriggerVolume B)> entries = new();
+    private HashSet<long> overlapping = new(4096);
+    private HashSet<long> overlappingNext = new(4096);
+    private readonly List<(TriggerVolume A, TriggerVolume B)> entries = new(256);
     private int nextId = 1;
 
     public override int Order => 100;
@@ -95,6 +95,11 @@ public sealed class TriggerSystem : WorldSystem
             if (IsLive(v) && v.hasPrevious)
             {
                 live[n++] = v;
+            }
+            else
+            {
+                // Out of play: when it comes back it starts afresh, not swept from here.
+                v.hasPrevious = false;
             }
         }
 
