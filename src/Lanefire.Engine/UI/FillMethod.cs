@@ -1,0 +1,9 @@
+namespace Lanefire.Engine.UI;
+
+/// <summary>How an image's fill amount cuts it: not at all, from the left, or from the bottom.</summary>
+public enum FillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+}

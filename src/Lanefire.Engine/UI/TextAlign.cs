@@ -1,0 +1,8 @@
+namespace Lanefire.Engine.UI;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,134 @@
+using Lanefire.Game.Player;
+
+namespace Lanefire.Game.Flow;
+
+/// <summary>
+/// The level's single manager: the state of the run, the cash and its label, and the
+/// level-wide configuration that the other components read through <see cref="instance"/>.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager instance = null!;
+
+    public EasingCurve popCurve = EasingCurve.Linear();
+    public GameState gameState = GameState.Playing;
+    public bool skipZ;
+    public float[] skipStartZ = Array.Empty<float>();
+    public float[] skipEndZ = Array.Empty<float>();
+    public Material? mulMat;
+    public Material? mulHeaderMat;
+    public int minBulletCount;
+    public int maxBulletCount;
+    public GunController[] gunControllers = Array.Empty<GunController>();
+    public Color[] towerCols = Array.Empty<Color>();
+    public Color[] sideGateCol = Array.Empty<Color>();
+    public SceneObject? brickObstacle;
+    public SceneObject? playerCam;
+    public UIText cashTxt = null!;
+    public Material? brickMat;
+
+    private double cashVal;
+    private int towInd;
+
+    /// <summary>Cash earned in this run.</summary>
+    public double Cash => cashVal;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        UpdateCash(0);
+        Platform.PublisherKit.Setup();
+        Time.TargetFrameRate = 30;
+    }
+
+    public void UpdateCash(double cash)
+    {
+        cashVal += cash;
+        cashTxt.text = NumToCash.DisplayFourDigitText(cashVal, 2);
+    }
+
+    /// <summary>Fixes the outcome (the last call wins) and opens its panel after the delay.</summary>
+    public void GameCompleted(bool success, float delay)
+    {
+        gameState = success ? GameState.Completed : GameState.Failed;
+        StartRoutine(UIManager.instance.ShowCompleted(success, delay));
+    }
+
+    /// <summary>Numbers towers in the order they ask (1, 2, ...) and hands each a colour drawn at random.</summary>
+    public Color GetTowerCol(out int ind)
+    {
+        towInd++;
+        ind = towInd;
+        return towerCols[GameRandom.Range(0, towerCols.Length)];
+    }
+
+    /// <summary>Barrels past the first skip stretch's start take the larger fill.</summary>
+    public int GetTotalBullets(Vector3 pos) => pos.Z > instance.skipStartZ[0] ? maxBulletCount : minBulletCount;
+
+    /// <summary>
+    /// Moves <paramref name="obj"/> toward another object: in world mode along an arc that rises
+    /// 5 units above the straight line at half progress; the rotation turns linearly with progress.
+    /// </summary>
+    public IEnumerator MoveObject(SceneObject obj, SceneObject final, Quaternion finalRot, float speed, bool isActive, EasingCurve moveCurve,
+        bool destroy = false, bool isLocalPos = false, bool isLocalRot = false)
+    {
+        var lerp = 0f;
+        var t = obj.Transform;
+        var initial = isLocalPos ? t.LocalPosition : t.Position;
+        var initRot = t.LocalRotation;
+        do
+        {
+            lerp += Time.DeltaTime * speed;
+            var f = MathUtil.Clamp01(moveCurve.Evaluate(lerp));
+            if (isLocalPos)
+            {
+                var target = final.Transform.LocalPosition;
+                t.LocalPosition = initial + (target - initial) * f;
+            }
+            else
+            {
+                var target = final.Transform.Position + new Vector3(0f, 5f * MathF.Sin(MathF.PI * lerp), 0f);
+                t.Position = initial + (target - initial) * f;
+            }
+
+            var rot = MathUtil.Slerp(initRot, finalRot, lerp);
+            if (isLocalRot)
+            {
+                t.LocalRotation = rot;
+            }
+            else
+            {
+                t.Rotation = rot;
+            }
+
+            yield return Wait.EndOfFrame;
+        }
+        while (lerp < 1f);
+
+        // In local mode the end lands on the local position the steps approached: the target's
+        // world position means nothing in the object's parent space.
+        if (isLocalPos)
+        {
+            t.LocalPosition = final.Transform.LocalPosition;
+        }
+        else
+        {
+            t.Position = final.Transform.Position;
+        }
+
+        if (isLocalRot)
+        {
+            t.LocalRotation = finalRot;
+        }
+        else
+        {
+            t.Rotation = finalRot;
+        }
+
+        obj.SetActive(isActive);
+        if (destroy)
+        {
+            Destroy(obj);
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Lanefire.Game.Effects;
+
+namespace Lanefire.Game.Flow;
+
+/// <summary>Shows the outcome of the level and restarts it.</summary>
+public sealed class UIManager : Component
+{
+    public static UIManager instance = null!;
+
+    public UIPanel successGroup = null!;
+    public UIPanel failGroup = null!;
+
+    protected override void OnCreated() => instance = this;
+
+    /// <summary>Waits, then starts the panel's fade on this manager and ends without waiting for it.</summary>
+    public IEnumerator ShowCompleted(bool success, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        StartRoutine(ExtensionMethod.OpenCanvasGroup(success ? successGroup : failGroup, 2f, true, GameManager.instance.popCurve));
+    }
+
+    /// <summary>Bound to the result panels' button: reloads the level at the end of this frame.</summary>
+    public void Next() => SceneLoader.LoadScene(0);
+}

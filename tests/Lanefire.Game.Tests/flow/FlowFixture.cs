@@ -1,0 +1,56 @@
+using Lanefire.Game.Flow;
+
+namespace Lanefire.Game.Tests.Flow;
+
+/// <summary>The smallest scene the game flow runs in: a manager, its cash label and the two result panels.</summary>
+public sealed class FlowFixture
+{
+    public const float Dt = 1f / 30f;
+
+    public FlowFixture(EasingCurve? popCurve = null)
+    {
+        GameRandom.Seed(3);
+        World = new World();
+        World.Build(_ =>
+        {
+            var label = SceneObject.Create("Cash").AddComponent<UIText>();
+            Ui = SceneObject.Create("UI").AddComponent<UIManager>();
+            Ui.successGroup = Panel("Success");
+            Ui.failGroup = Panel("Fail");
+            Manager = SceneObject.Create("Manager").AddComponent<GameManager>();
+            Manager.cashTxt = label;
+            Manager.popCurve = popCurve ?? EasingCurve.Linear();
+            Manager.towerCols = new[] { Color.Red, Color.Green, Color.Blue };
+            Manager.skipStartZ = new[] { 100f };
+            Manager.minBulletCount = 10;
+            Manager.maxBulletCount = 30;
+        });
+    }
+
+    public World World { get; }
+
+    public GameManager Manager { get; private set; } = null!;
+
+    public UIManager Ui { get; private set; } = null!;
+
+    public string CashText => Manager.cashTxt.text;
+
+    /// <summary>Steps until the game time has grown by at least this many seconds.</summary>
+    public void Run(float seconds)
+    {
+        var end = World.Clock.gameTime + seconds - 1e-4f;
+        while (World.Clock.gameTime < end)
+        {
+            World.Step(Dt);
+        }
+    }
+
+    private static UIPanel Panel(string name)
+    {
+        var obj = SceneObject.Create(name);
+        var panel = obj.AddComponent<UIPanel>();
+        panel.alpha = 0f;
+        obj.SetActive(false);
+        return panel;
+    }
+}
