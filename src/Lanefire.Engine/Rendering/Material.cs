@@ -26,12 +26,20 @@ public sealed class Material
 
     public Material(string name, Color color)
     {
-        this.name = name;
+        this.name = name ?? "Material";
         this.color = color;
     }
 
+    /// <summary>A copy of another material, its property tables included; the texture itself is shared.</summary>
     public Material(Material source)
     {
+        if (source == null)
+        {
+            Log.Error("A material was copied from nothing; using plain white.");
+            name = "Material";
+            return;
+        }
+
         name = source.name;
         color = source.color;
         mainTexture = source.mainTexture;
@@ -49,12 +57,30 @@ public sealed class Material
         }
     }
 
-    public void SetFloat(string property, float value) => floats[property] = value;
+    /// <summary>Sets a named float; the host reads it the next time it draws.</summary>
+    public void SetFloat(string property, float value)
+    {
+        if (property == null)
+        {
+            Log.Warning($"Material '{name}': a float property needs a name.");
+            return;
+        }
 
-    public float GetFloat(string property) => floats.TryGetValue(property, out var v) ? v : 0f;
+        floats[property] = value;
+    }
 
+    /// <summary>The named float, or 0 when it was never set.</summary>
+    public float GetFloat(string property) => property != null && floats.TryGetValue(property, out var v) ? v : 0f;
+
+    /// <summary>Sets a named colour; "_Color" is the main colour.</summary>
     public void SetColor(string property, Color value)
     {
+        if (property == null)
+        {
+            Log.Warning($"Material '{name}': a colour property needs a name.");
+            return;
+        }
+
         if (property == ColorProperty)
         {
             color = value;
@@ -64,6 +90,7 @@ public sealed class Material
         colors[property] = value;
     }
 
+    /// <summary>The named colour ("_Color" is the main colour), or clear when it was never set.</summary>
     public Color GetColor(string property)
     {
         if (property == ColorProperty)
@@ -71,10 +98,12 @@ public sealed class Material
             return color;
         }
 
-        return colors.TryGetValue(property, out var c) ? c : Color.Clear;
+        return property != null && colors.TryGetValue(property, out var c) ? c : Color.Clear;
     }
 
-    public bool HasProperty(string property) => property == ColorProperty || floats.ContainsKey(property) || colors.ContainsKey(property);
+    /// <summary>True for the four properties every material has in the host's shader, and for any property set on it.</summary>
+    public bool HasProperty(string property) =>
+        property is ColorProperty or FlashProperty or EmissionProperty or GreyedProperty || floats.ContainsKey(property) || colors.ContainsKey(property);
 
     public override string ToString() => name;
 }
