@@ -1,0 +1,194 @@
+using Lanefire.Game.Effects;
+using Lanefire.Game.Flow;
+
+namespace Lanefire.Game.Level;
+
+/// <summary>
+/// The one level, laid out the way the level editor would have saved it: the manager with its
+/// tuning, the vehicle and its camera, the effect pools, the track, the cash label and the
+/// result panels. It is the single place where level tuning lives.
+/// </summary>
+public static class LevelScene
+{
+    public const int BuildIndex = 0;
+
+    /// <summary>Length of the ground: well over a minute of running at the vehicle's speed.</summary>
+    public const float TrackLength = 1000f;
+
+    public const float TrackWidth = 10f;
+
+    /// <summary>Makes this level the scene at build index 0.</summary>
+    public static void Register() => World.Scenes[BuildIndex] = Build;
+
+    public static void Build(World world)
+    {
+        var light = SceneObject.Create("Sun");
+        light.Transform.LocalRotation = MathUtil.Euler(55f, -35f, 0f);
+        var sun = light.AddComponent<DirectionalLight>();
+        sun.ambient = new Color(0.42f, 0.44f, 0.5f);
+
+        var vehicle = VehicleFactory.Build();
+        EffectsFactory.Build();
+        BuildTrack();
+
+        var cashText = BuildCashLabel();
+        var ui = SceneObject.Create("UIManager").AddComponent<UIManager>();
+        ui.successGroup = BuildResultPanel(ui, "SuccessPanel", "Castle taken!", "Next", new Color(0.18f, 0.62f, 0.3f));
+        ui.failGroup = BuildResultPanel(ui, "FailPanel", "Knocked out", "Retry", new Color(0.82f, 0.27f, 0.22f));
+
+        var manager = SceneObject.Create("GameManager").AddComponent<GameManager>();
+        manager.popCurve = PopCurve();
+        manager.skipZ = true;
+        manager.skipStartZ = new[] { 260f, 560f };
+        manager.skipEndZ = new[] { 300f, 600f };
+        manager.mulMat = new Material("GateFace", new Color(0.2f, 0.55f, 0.95f, 0.75f));
+        manager.mulHeaderMat = new Material("GateHeader", new Color(0.12f, 0.3f, 0.7f));
+        manager.minBulletCount = 20;
+        manager.maxBulletCount = 40;
+        manager.gunControllers = vehicle.Player.allGuns;
+        manager.towerCols = new[]
+        {
+            new Color(0.95f, 0.35f, 0.3f),
+            new Color(0.98f, 0.72f, 0.2f),
+            new Color(0.35f, 0.75f, 0.4f),
+            new Color(0.4f, 0.55f, 0.95f),
+            new Color(0.75f, 0.45f, 0.9f),
+        };
+        manager.sideGateCol = new[]
+        {
+            new Color(0.2f, 0.8f, 0.9f),
+            new Color(0.95f, 0.5f, 0.75f),
+            new Color(0.95f, 0.85f, 0.25f),
+        };
+        manager.brickMat = new Material("Brick", new Color(0.78f, 0.38f, 0.25f));
+        manager.brickObstacle = BrickWallTemplate(manager.brickMat);
+        manager.playerCam = vehicle.Camera;
+        manager.cashTxt = cashText;
+    }
+
+    /// <summary>The level's shared ease: a quick rise that overshoots a little and settles at 1.</summary>
+    public static EasingCurve PopCurve() => new(
+        new CurveKey(0f, 0f, 0f, 3.2f),
+        new CurveKey(0.65f, 1.12f, 0f, 0f),
+        new CurveKey(1f, 1f, 0f, 0f));
+
+    private static void BuildTrack()
+    {
+        var road = new Material("Road", new Color(0.36f, 0.38f, 0.44f));
+        var grass = new Material("Grass", new Color(0.42f, 0.72f, 0.38f));
+        var curb = new Material("Curb", Color.White)
+        {
+            mainTexture = TextureFactory.Stripes(8, 64, new Color(0.95f, 0.95f, 0.95f), new Color(0.9f, 0.25f, 0.2f), 16),
+            mainTextureScale = new Vector2(1f, 60f),
+        };
+        var lane = new Material("LaneMark", new Color(0.95f, 0.95f, 0.9f));
+
+        var track = SceneObject.Create("Track");
+        var half = TrackLength * 0.5f;
+        LevelKit.Prop("Road", PrimitiveMesh.Cube, road, new Vector3(0f, -0.25f, half - 20f), new Vector3(TrackWidth, 0.5f, TrackLength), track.Transform);
+        LevelKit.Prop("Grass", PrimitiveMesh.Cube, grass, new Vector3(0f, -0.32f, half - 20f), new Vector3(80f, 0.5f, TrackLength + 60f), track.Transform);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            LevelKit.Prop("Curb", PrimitiveMesh.Cube, curb, new Vector3(side * (TrackWidth * 0.5f + 0.2f), -0.1f, half - 20f), new Vector3(0.4f, 0.3f, TrackLength), track.Transform);
+        }
+
+        // Dashes down the middle give the eye something to measure speed by.
+        for (var z = -10f; z < TrackLength - 20f; z += 8f)
+        {
+            LevelKit.Prop("Dash", PrimitiveMesh.Cube, lane, new Vector3(0f, 0.01f, z), new Vector3(0.18f, 0.02f, 3f), track.Transform);
+        }
+    }
+
+    private static SceneObject BrickWallTemplate(Material brick)
+    {
+        var wall = SceneObject.CreateTemplate("BrickWall");
+        for (var row = 0; row < 4; row++)
+        {
+            for (var col = 0; col < 6; col++)
+            {
+                var x = -2.5f + col + (row % 2 == 0 ? 0f : 0.5f);
+                LevelKit.Prop("Brick", PrimitiveMesh.Cube, brick, new Vector3(x, 0.3f + row * 0.6f, 0f), new Vector3(0.95f, 0.55f, 0.6f), wall.Transform);
+            }
+        }
+
+        return wall;
+    }
+
+    private static UIText BuildCashLabel()
+    {
+        var badge = SceneObject.Create("CashBadge");
+        var rect = badge.AddComponent<UIRect>();
+        rect.anchor = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0f, -36f);
+        rect.size = new Vector2(260f, 86f);
+        var back = badge.AddComponent<UIImage>();
+        back.color = new Color(0.08f, 0.1f, 0.16f, 0.7f);
+        back.cornerRadius = 0.5f;
+        back.raycastTarget = false;
+
+        var coin = LevelKit.Element("Coin", badge.Transform, new Vector2(0.18f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
+        var coinImage = coin.AddComponent<UIImage>();
+        coinImage.color = new Color(1f, 0.8f, 0.2f);
+        coinImage.cornerRadius = 1f;
+        coinImage.raycastTarget = false;
+
+        var label = LevelKit.Element("CashText", badge.Transform, new Vector2(0.6f, 0.5f), Vector2.Zero, new Vector2(170f, 70f));
+        var text = label.AddComponent<UIText>();
+        text.fontSize = 52f;
+        text.color = Color.White;
+        text.outline = true;
+        return text;
+    }
+
+    private static UIPanel BuildResultPanel(UIManager ui, string name, string title, string buttonLabel, Color accent)
+    {
+        var root = SceneObject.Create(name);
+        root.AddComponent<UIRect>().stretch = true;
+        var panel = root.AddComponent<UIPanel>();
+        panel.alpha = 0f;
+        var dim = root.AddComponent<UIImage>();
+        dim.color = new Color(0.03f, 0.04f, 0.08f, 0.62f);
+        dim.cornerRadius = 0f;
+
+        var card = LevelKit.Element("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 560f));
+        var cardImage = card.AddComponent<UIImage>();
+        cardImage.color = new Color(0.97f, 0.97f, 1f, 0.97f);
+        cardImage.cornerRadius = 0.12f;
+
+        var band = LevelKit.Element("Band", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(600f, 160f));
+        var bandImage = band.AddComponent<UIImage>();
+        bandImage.color = accent;
+        bandImage.cornerRadius = 0.12f;
+        bandImage.raycastTarget = false;
+
+        var titleObj = LevelKit.Element("Title", band.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 120f));
+        var titleText = titleObj.AddComponent<UIText>();
+        titleText.text = title;
+        titleText.fontSize = 64f;
+        titleText.color = Color.White;
+        titleText.outline = true;
+
+        var buttonObj = LevelKit.Element("Button", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(380f, 120f));
+        var buttonImage = buttonObj.AddComponent<UIImage>();
+        buttonImage.color = accent;
+        buttonImage.cornerRadius = 0.5f;
+        var button = buttonObj.AddComponent<UIButton>();
+        button.AddListener(ui.Next);
+        var labelObj = LevelKit.Element("Label", buttonObj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 100f));
+        var label = labelObj.AddComponent<UIText>();
+        label.text = buttonLabel;
+        label.fontSize = 56f;
+        label.color = Color.White;
+
+        var hint = LevelKit.Element("Hint", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(560f, 60f));
+        var hintText = hint.AddComponent<UIText>();
+        hintText.text = "Tap the button or press Enter";
+        hintText.fontSize = 30f;
+        hintText.color = new Color(0.35f, 0.37f, 0.45f);
+
+        root.AddComponent<PanelKeys>().button = button;
+        root.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,81 @@
+using Lanefire.Game.Effects;
+
+namespace Lanefire.Game.Player;
+
+/// <summary>
+/// A player bullet: flies straight down the track from its muzzle, spins for show, and goes back
+/// to the player's pool when it outranges the shared record or something reports a hit.
+/// </summary>
+public sealed class Bullet : Component
+{
+    private static readonly Vector3 Forward = Vector3.UnitZ;
+
+    /// <summary>Spin in degrees per second about the bullet's own X axis.</summary>
+    public float rotSpeed;
+
+    /// <summary>The player's shared record, set when the bullet is made.</summary>
+    internal BulletData bulletData = null!;
+
+    private Vector3 startPos;
+
+    /// <summary>Starts a flight at <paramref name="startPos"/> with a fresh trail; called for every flight, new or reused.</summary>
+    public void SetStartPos(Vector3 startPos)
+    {
+        this.startPos = startPos;
+        Transform.Position = startPos;
+        GetComponent<TrailRenderer>()?.Clear();
+
+        // A jump back to the muzzle is not a sweep through everything in between.
+        GetComponent<TriggerVolume>()?.ResetSweep();
+    }
+
+    protected override void OnStart()
+    {
+        if (bulletData == null)
+        {
+            Log.Warning($"Bullet '{SceneObject.name}' has no bullet record and stays where it is.");
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (bulletData == null)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+
+        // World forward whatever the spin, so the bullet flies straight.
+        Transform.Position += Forward * (bulletData.moveSpeed * dt);
+        Transform.Rotate(Vector3.UnitX, rotSpeed * dt);
+        if (Vector3.Distance(startPos, Transform.Position) > bulletData.range)
+        {
+            Deactivate(true);
+        }
+    }
+
+    /// <summary>
+    /// Ends the flight: with a hit spark unless <paramref name="switchOff"/>, then back to the
+    /// end of the player's pool, then hidden.
+    /// </summary>
+    public void Deactivate(bool switchOff)
+    {
+        var pool = PlayerMovement.instance.inactiveBullets;
+
+        // Two volumes can report the same bullet in one step. Listing it twice would later hand
+        // the one bullet to two muzzles, so a bullet already waiting is left alone.
+        if (pool.Contains(this))
+        {
+            return;
+        }
+
+        if (!switchOff)
+        {
+            ParticleSpawner.instance.SpawnFX(ParticleTypes.HitFX, Transform.Position);
+        }
+
+        pool.Add(this);
+        SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,51 @@
+using Lanefire.Game.Effects;
+
+namespace Lanefire.Game.Player;
+
+/// <summary>
+/// The end canon's ball: flies along its own facing like a bullet and spins about its own X
+/// axis, so a spinning ball curves. It has one flight and is not pooled.
+/// </summary>
+public sealed class CanonBullet : Component
+{
+    public float rotSpeed;
+
+    /// <summary>The player's shared record, set by the canon when it makes the ball.</summary>
+    internal BulletData bulletData = null!;
+
+    private Vector3 startPos;
+
+    public void SetStartPos(Vector3 startPos)
+    {
+        this.startPos = startPos;
+        Transform.Position = startPos;
+        GetComponent<TrailRenderer>()?.Clear();
+        GetComponent<TriggerVolume>()?.ResetSweep();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (bulletData == null)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        Transform.Position += Transform.Forward * (bulletData.moveSpeed * dt);
+        Transform.Rotate(Vector3.UnitX, rotSpeed * dt);
+        if (Vector3.Distance(startPos, Transform.Position) > bulletData.range)
+        {
+            Deactivate(true);
+        }
+    }
+
+    public void Deactivate(bool switchOff)
+    {
+        if (!switchOff)
+        {
+            ParticleSpawner.instance.SpawnFX(ParticleTypes.HitFX, Transform.Position);
+        }
+
+        SceneObject.SetActive(false);
+    }
+}
