@@ -20,6 +20,8 @@ public static class Program
         }
 
         EngineBench.Run(frames);
+        Console.WriteLine();
+        LevelBench.Run();
         return 0;
     }
 }

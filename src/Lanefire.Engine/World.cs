@@ -257,9 +257,10 @@ public sealed class World
     {
         objects.Add(obj);
         obj.InitActive(obj.ActiveSelf);
-        foreach (var c in obj.Components)
+        var list = obj.Components;
+        for (var i = 0; i < list.Count; i++)
         {
-            RegisterComponent(c);
+            RegisterComponent(list[i]);
         }
     }
 
@@ -283,8 +284,11 @@ public sealed class World
 
     internal void OnActiveChanged(SceneObject obj, bool active)
     {
-        foreach (var c in obj.Components)
+        // Pools show and hide objects every frame: index the list rather than box an enumerator.
+        var list = obj.Components;
+        for (var i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (!c.registered)
             {
                 continue;

@@ -11,7 +11,6 @@ public sealed class GunController : Component
 {
     private const float WheelTurn = 360f;
     private const float ScrollPerDegree = 0.001f;
-    private static readonly Vector3 Back = -Vector3.UnitZ;
     private static readonly Vector2 ScrollDirection = new(0f, -1f);
 
     public int gunInd;
@@ -37,6 +36,7 @@ public sealed class GunController : Component
 
     private Material? wheelMat;
     private RoutineHandle gunAnim;
+    private RecoilRoutine? recoil;
     private PlayerMovement playerMove = null!;
     private Vector3 hookStartPos;
     private float rotVal;
@@ -102,25 +102,14 @@ public sealed class GunController : Component
         }
     }
 
-    /// <summary>Kicks the barrel part back along the recoil curve and settles it at rest.</summary>
+    /// <summary>
+    /// Kicks the barrel part back along the recoil curve and settles it at rest. Started only by
+    /// the volley step, which stops the running recoil first: the routine object is reused.
+    /// </summary>
     public IEnumerator GunRecoilAnim()
     {
-        if (!SceneObject.IsAlive(barrelHook))
-        {
-            yield break;
-        }
-
-        var hook = barrelHook.Transform;
-        var lerpVal = 0f;
-        hook.LocalPosition = hookStartPos;
-        do
-        {
-            hook.LocalPosition = hookStartPos + Back * (recoilAnim.Evaluate(lerpVal) * recoilDis);
-            lerpVal += recoilSpeed * Time.DeltaTime;
-            yield return Wait.EndOfFrame;
-        }
-        while (lerpVal < 1f);
-
-        hook.LocalPosition = hookStartPos;
+        recoil ??= new RecoilRoutine();
+        var hook = SceneObject.IsAlive(barrelHook) ? barrelHook.Transform : null;
+        return recoil.Begin(hook, hookStartPos, recoilAnim, recoilDis, recoilSpeed);
     }
 }

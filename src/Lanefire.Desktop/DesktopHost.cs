@@ -1,0 +1,63 @@
+using System.Globalization;
+using Lanefire.Engine;
+
+namespace Lanefire.Desktop;
+
+/// <summary>
+/// The program: reads the command line, points the engine log at the console, registers the
+/// scenes, then runs the game in a window or headless. Exit codes: 0 done, 1 the program
+/// itself failed, 2 a bad command line or no way to open a window.
+/// </summary>
+public static class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        var parsed = HostOptions.Parse(args);
+        if (!parsed.Succeeded)
+        {
+            errors.WriteLine($"Lanefire: {parsed.Error}");
+            errors.Write(HostOptions.Usage);
+            return ExitUsage;
+        }
+
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            output.Write(HostOptions.Usage);
+            return ExitOk;
+        }
+
+        SceneCatalog.Register();
+        if (!World.Scenes.ContainsKey(options.Scene))
+        {
+            errors.WriteLine($"Lanefire: --scene {options.Scene.ToString(CultureInfo.InvariantCulture)}: no scene has that build index (known: {SceneCatalog.Known()})");
+            errors.Write(HostOptions.Usage);
+            return ExitUsage;
+        }
+
+        var log = new ConsoleLog(output, errors);
+        log.Attach();
+        try
+        {
+            if (options.Seed is int seed)
+            {
+                GameRandom.Seed(seed);
+            }
+
+            return options.Headless ? HeadlessRun.Run(options, log, output) : WindowRun.Run(options, log, output, errors);
+        }
+        catch (Exception ex)
+        {
+            errors.WriteLine($"Lanefire stopped: {ex}");
+            return ExitFailed;
+        }
+        finally
+        {
+            Log.Listener = null;
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lanefire.Engine;
+
+namespace Lanefire.Desktop;
+
+/// <summary>The game without a window: fixed 1/30 s frames through the same frame loop, then one summary line.</summary>
+internal static class HeadlessRun
+{
+    public const float FrameTime = 1f / 30f;
+
+    public static int Run(HostOptions options, ConsoleLog log, TextWriter output)
+    {
+        var world = new World(new HeadlessHost());
+        world.LoadScene(options.Scene);
+        var frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
+        var stats = options.Stats ? new FrameStats() : null;
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(FrameTime);
+            stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+        }
+
+        if (options.ScreenshotPath != null)
+        {
+            world.Host.CaptureScreen(options.ScreenshotPath);
+        }
+
+        output.WriteLine(Summary(frames, world, log));
+        if (stats != null)
+        {
+            output.WriteLine(stats.Summary());
+        }
+
+        return DesktopHost.ExitOk;
+    }
+
+    public static string Summary(int frames, World world, ConsoleLog log) =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings",
+            frames,
+            world.Clock.gameTime,
+            world.Objects.Count,
+            log.ErrorCount,
+            log.WarningCount);
+}

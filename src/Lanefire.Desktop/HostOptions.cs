@@ -1,0 +1,136 @@
+using System.Text;
+
+namespace Lanefire.Desktop;
+
+/// <summary>
+/// What the command line asked for. <see cref="Parse"/> reads it; a new option is one more
+/// property here and one more line in <see cref="Table"/>.
+/// </summary>
+public sealed record HostOptions
+{
+    /// <summary>Seed of the game's random source; null leaves the built-in seed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes (headless: <see cref="DefaultHeadlessFrames"/>).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save the last frame as a PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Stats { get; init; }
+
+    /// <summary>Build index of the scene to load.</summary>
+    public int Scene { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
+    public const int DefaultHeadlessFrames = 300;
+
+    internal static readonly HostOption[] Table =
+    [
+        HostOption.Number("--seed", "N", "seed the game's random source with N", int.MinValue, (o, n) => o with { Seed = n }),
+        HostOption.Number("--frames", "N", "quit after N frames (N >= 1)", 1, (o, n) => o with { Frames = n }),
+        HostOption.Text("--screenshot", "PATH", "save the last frame as a PNG at PATH", (o, p) => o with { ScreenshotPath = p }),
+        HostOption.Flag("--headless", "no window: fixed 1/30 s frames (300 unless --frames), then a one-line summary", o => o with { Headless = true }),
+        HostOption.Flag("--stats", "at exit, print median and 95th-percentile simulation and drawing times", o => o with { Stats = true }),
+        HostOption.Number("--scene", "N", "load the scene with build index N (default 0)", 0, (o, n) => o with { Scene = n }),
+        HostOption.Flag("--help", "show this help", o => o with { Help = true }),
+    ];
+
+    /// <summary>The help text printed for --help and after a bad command line.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("Usage: Lanefire.Desktop [options]");
+            sb.AppendLine("Options:");
+            foreach (var option in Table)
+            {
+                var left = option.TakesValue ? $"{option.Name} {option.Value}" : option.Name;
+                sb.AppendLine($"  {left,-18} {option.Help}");
+            }
+
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>
+    /// Reads a command line. Options take their value as the next word or after '=' (--frames=30);
+    /// a later repeat wins. Any unknown word or refused value is an error and no options are returned.
+    /// </summary>
+    public static HostOptionsResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var word = args[i];
+            string? inlineValue = null;
+            var eq = word.IndexOf('=');
+            if (word.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = word[(eq + 1)..];
+                word = word[..eq];
+            }
+
+            if (word == "-h")
+            {
+                word = "--help";
+            }
+
+            var option = Find(word);
+            if (option == null)
+            {
+                return HostOptionsResult.Fail($"unknown option '{args[i]}'");
+            }
+
+            if (!option.TakesValue)
+            {
+                if (inlineValue != null)
+                {
+                    return HostOptionsResult.Fail($"{option.Name} takes no value");
+                }
+
+                options = option.Apply(options, string.Empty)!;
+                continue;
+            }
+
+            var value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return HostOptionsResult.Fail($"{option.Name} needs a value ({option.Value})");
+                }
+
+                value = args[++i];
+            }
+
+            var applied = option.Apply(options, value);
+            if (applied == null)
+            {
+                return HostOptionsResult.Fail($"{option.Name}: '{value}' is not a valid {option.Value} ({option.Help})");
+            }
+
+            options = applied;
+        }
+
+        return HostOptionsResult.Ok(options);
+    }
+
+    private static HostOption? Find(string name)
+    {
+        foreach (var option in Table)
+        {
+            if (option.Name == name)
+            {
+                return option;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,104 @@
+using Lanefire.Engine;
+using Raylib_cs;
+
+namespace Lanefire.Desktop;
+
+/// <summary>Saves the playfield of the frame just drawn (still in the back buffer) as a PNG file.</summary>
+internal static unsafe class ScreenCapture
+{
+    /// <summary>Why a path cannot take a screenshot, or null when it can: blank, unusable, or in a folder that does not exist.</summary>
+    public static string? CheckPath(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return "no file name was given";
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a usable file name";
+        }
+
+        if (Directory.Exists(full))
+        {
+            return $"'{path}' is a folder";
+        }
+
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+        {
+            return $"the folder '{folder}' does not exist";
+        }
+
+        return null;
+    }
+
+    /// <summary>Reads the back buffer, cuts out the playfield and writes it; false with a log line on any failure.</summary>
+    public static bool Save(string path, in Playfield playfield)
+    {
+        var problem = CheckPath(path);
+        if (problem != null)
+        {
+            Log.Error($"Screenshot not saved: {problem}.");
+            return false;
+        }
+
+        if (!playfield.IsUsable)
+        {
+            Log.Error($"Screenshot '{path}' not saved: the window is too small to show the playfield.");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0)
+            {
+                Log.Error($"Screenshot '{path}' not saved: the screen could not be read.");
+                return false;
+            }
+
+            var crop = new Rectangle(playfield.X, playfield.Y, Math.Min(playfield.Width, image.Width - playfield.X), Math.Min(playfield.Height, image.Height - playfield.Y));
+            Raylib.ImageCrop(&image, crop);
+            var size = 0;
+            byte* png;
+            fixed (byte* ext = ".png\0"u8)
+            {
+                png = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+            }
+
+            if (png == null || size <= 0)
+            {
+                Log.Error($"Screenshot '{path}' not saved: the image could not be encoded.");
+                return false;
+            }
+
+            try
+            {
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Screenshot '{path}' not saved: {ex.Message}");
+                return false;
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+
+            Log.Info($"Screenshot saved to {path}");
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

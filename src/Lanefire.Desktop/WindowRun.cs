@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using Lanefire.Engine;
+using Raylib_cs;
+
+namespace Lanefire.Desktop;
+
+/// <summary>
+/// The game in a window. Each pass of the loop: hold the game's frame rate, fit the playfield
+/// to the window, read input into the world, then let the world run its frame with our drawing
+/// as its draw step, take any screenshots of the drawn frame, and present it.
+/// </summary>
+internal static unsafe class WindowRun
+{
+    public const int DefaultWidth = 720;
+    public const int DefaultHeight = 1280;
+
+    /// <summary>The frame rate held when the game asks for none (-1 or 0).</summary>
+    public const int FallbackFrameRate = 60;
+
+    public static int Run(HostOptions options, ConsoleLog log, TextWriter output, TextWriter errors)
+    {
+        var needsDisplay = DisplayCheck.PlatformNeedsDisplayVariable;
+        var missing = DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, needsDisplay)
+            ?? DisplayCheck.UnusableDisplay(Environment.GetEnvironmentVariable, needsDisplay);
+        if (missing != null)
+        {
+            errors.WriteLine(missing);
+            return DesktopHost.ExitUsage;
+        }
+
+        if (!OpenWindow(errors))
+        {
+            return DesktopHost.ExitUsage;
+        }
+
+        try
+        {
+            RunLoop(options, output);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return DesktopHost.ExitOk;
+    }
+
+    private static bool OpenWindow(TextWriter errors)
+    {
+        try
+        {
+            // The library's own start-up chatter (and its lines when no display answers) stays out of our console.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Lanefire");
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            errors.WriteLine($"Cannot open a window: the graphics library could not be loaded ({ex.GetType().Name}); {DisplayCheck.Advice}.");
+            return false;
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+            errors.WriteLine($"Cannot open a window on display '{display}'; {DisplayCheck.Advice}.");
+            return false;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Escape belongs to the game; the window closes from its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        FitToMonitor();
+        return true;
+    }
+
+    // A portrait window taller than the monitor would hide its bottom; keep 9:16 and fit it.
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mh = Raylib.GetMonitorHeight(monitor);
+        var mw = Raylib.GetMonitorWidth(monitor);
+        if (mh <= 0 || mw <= 0 || (mh >= DefaultHeight && mw >= DefaultWidth))
+        {
+            return;
+        }
+
+        var fit = Playfield.Fit(Math.Min(mw, DefaultWidth), Math.Min(mh, DefaultHeight));
+        if (fit.IsUsable)
+        {
+            Raylib.SetWindowSize(fit.Width, fit.Height);
+        }
+    }
+
+    private static void RunLoop(HostOptions options, TextWriter output)
+    {
+        var services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
+        var world = new World(services);
+        using var renderer = new FrameRenderer();
+        var input = new DesktopInput();
+        var stats = options.Stats ? new FrameStats() : null;
+        world.LoadScene(options.Scene);
+
+        var frameRate = 0;
+        var frame = 0;
+        var usable = true;
+        var screenshotTaken = false;
+        int windowWidth = 0, windowHeight = 0;
+        long drawTicks = 0, captureTicks = 0;
+
+        void Draw()
+        {
+            var start = Stopwatch.GetTimestamp();
+            renderer.Draw(world, services.Playfield, windowWidth, windowHeight);
+            if (stats != null)
+            {
+                WaitForGpu();
+            }
+
+            drawTicks = Stopwatch.GetTimestamp() - start;
+            services.FrameDrawn = true;
+            var captureStart = Stopwatch.GetTimestamp();
+            services.TakePending();
+            captureTicks = Stopwatch.GetTimestamp() - captureStart;
+        }
+
+        Action draw = Draw;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (options.Frames is int limit && frame >= limit)
+            {
+                break;
+            }
+
+            frameRate = HoldFrameRate(world.Clock.targetFrameRate, frameRate);
+            windowWidth = Raylib.GetScreenWidth();
+            windowHeight = Raylib.GetScreenHeight();
+            var playfield = Playfield.Fit(windowWidth, windowHeight);
+            if (playfield.IsUsable != usable)
+            {
+                usable = playfield.IsUsable;
+                Log.Info(usable
+                    ? $"Window is {windowWidth} x {windowHeight} again; drawing resumes."
+                    : $"Window is {windowWidth} x {windowHeight}, too small to draw in; frames go on undrawn.");
+            }
+
+            services.Playfield = playfield;
+            services.FrameDrawn = false;
+            drawTicks = 0;
+            captureTicks = 0;
+            var dt = Raylib.GetFrameTime();
+            input.Poll(world.Input, playfield, dt);
+
+            Raylib.BeginDrawing();
+            var frameStart = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            world.RunFrame(dt, usable ? draw : null);
+            frame++;
+            var last = options.Frames is int n && frame >= n;
+            if (!usable)
+            {
+                services.DropPending("the window was too small to draw the frame");
+            }
+            else if (last && options.ScreenshotPath != null)
+            {
+                services.CaptureScreen(options.ScreenshotPath);
+                screenshotTaken = true;
+            }
+
+            var frameTicks = Stopwatch.GetTimestamp() - frameStart;
+            stats?.Record(Milliseconds(frameTicks - drawTicks - captureTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            Raylib.EndDrawing();
+        }
+
+        // Closed by the window before the frame count: the last state is drawn once more for the picture.
+        if (options.ScreenshotPath != null && !screenshotTaken)
+        {
+            CaptureFinal(world, renderer, options.ScreenshotPath);
+        }
+
+        if (stats != null)
+        {
+            output.WriteLine(stats.Summary());
+        }
+    }
+
+    private static void CaptureFinal(World world, FrameRenderer renderer, string path)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var playfield = Playfield.Fit(w, h);
+        if (!playfield.IsUsable)
+        {
+            Log.Error($"Screenshot '{path}' not saved: the window is too small to show the playfield.");
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        renderer.Draw(world, playfield, w, h);
+        ScreenCapture.Save(path, playfield);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Sets the window's frame cap when the game's target changes; returns the cap now held.</summary>
+    public static int HoldFrameRate(int target, int current)
+    {
+        var wanted = TargetFor(target);
+        if (wanted != current)
+        {
+            Raylib.SetTargetFPS(wanted);
+        }
+
+        return wanted;
+    }
+
+    /// <summary>The cap for a game target: the target itself, or the fallback for "as fast as possible".</summary>
+    public static int TargetFor(int target) => target > 0 ? target : FallbackFrameRate;
+
+    // Reading back one pixel makes the driver finish the frame, so drawing time includes the rasterising.
+    private static void WaitForGpu()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var pixel = Rlgl.ReadScreenPixels(1, 1);
+        if (pixel != null)
+        {
+            Raylib.MemFree(pixel);
+        }
+    }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
