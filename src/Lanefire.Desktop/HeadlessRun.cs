@@ -15,10 +15,12 @@ internal static class HeadlessRun
         world.LoadScene(options.Scene);
         var frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
         var stats = options.Stats ? new FrameStats() : null;
+        var script = new HostScript(options);
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            script.BeforeFrame(world);
             world.Step(FrameTime);
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }

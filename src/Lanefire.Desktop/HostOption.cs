@@ -19,6 +19,14 @@ internal sealed record HostOption(string Name, string? Value, string Help, Func<
                 ? set(o, n)
                 : null);
 
+    /// <summary>An option with a finite decimal value in [<paramref name="min"/>, <paramref name="max"/>].</summary>
+    public static HostOption Decimal(string name, string value, string help, float min, float max, Func<HostOptions, float, HostOptions> set) =>
+        new(name, value, help, (o, text) =>
+            float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
+                && float.IsFinite(v) && v >= min && v <= max
+                ? set(o, v)
+                : null);
+
     /// <summary>An option with a text value that must not be blank.</summary>
     public static HostOption Text(string name, string value, string help, Func<HostOptions, string, HostOptions> set) =>
         new(name, value, help, (o, text) => string.IsNullOrWhiteSpace(text) ? null : set(o, text));

@@ -26,6 +26,15 @@ public sealed record HostOptions
 
     public bool Help { get; init; }
 
+    /// <summary>A pilot steers through the player's own input.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>A one-finger drag held for the whole run, in playfield pixels per frame (+ right).</summary>
+    public float? Drag { get; init; }
+
+    /// <summary>Seconds of play after which the run is ended as lost.</summary>
+    public float? LoseAfter { get; init; }
+
     /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
     public const int DefaultHeadlessFrames = 300;
 
@@ -37,6 +46,9 @@ public sealed record HostOptions
         HostOption.Flag("--headless", "no window: fixed 1/30 s frames (300 unless --frames), then a one-line summary", o => o with { Headless = true }),
         HostOption.Flag("--stats", "at exit, print median and 95th-percentile simulation and drawing times", o => o with { Stats = true }),
         HostOption.Number("--scene", "N", "load the scene with build index N (default 0)", 0, (o, n) => o with { Scene = n }),
+        HostOption.Flag("--autoplay", "a simple pilot steers through the same input a player uses", o => o with { Autoplay = true }),
+        HostOption.Decimal("--drag", "PX", "hold a one-finger drag of PX playfield pixels a frame (negative: left)", -1000f, 1000f, (o, v) => o with { Drag = v }),
+        HostOption.Decimal("--lose-after", "S", "end the run as lost after S seconds of play", 0f, 86400f, (o, v) => o with { LoseAfter = v }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];
 

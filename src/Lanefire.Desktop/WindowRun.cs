@@ -98,6 +98,7 @@ internal static unsafe class WindowRun
         var world = new World(services);
         using var renderer = new FrameRenderer();
         var input = new DesktopInput();
+        var script = new HostScript(options);
         var stats = options.Stats ? new FrameStats() : null;
         world.LoadScene(options.Scene);
 
@@ -150,6 +151,7 @@ internal static unsafe class WindowRun
             captureTicks = 0;
             var dt = Raylib.GetFrameTime();
             input.Poll(world.Input, playfield, dt);
+            script.BeforeFrame(world);
 
             Raylib.BeginDrawing();
             var frameStart = Stopwatch.GetTimestamp();

@@ -36,7 +36,7 @@ public static class VehicleFactory
         player.bulletData = new BulletData
         {
             moveSpeed = 45f,
-            curRate = 700f,
+            curRate = 1000f,
             minRate = 300f,
             maxRate = 2500f,
             range = 28f,
@@ -82,15 +82,15 @@ public static class VehicleFactory
 
         var trail = bullet.AddComponent<TrailRenderer>();
         trail.sharedMaterials = new[] { glow };
-        trail.time = 0.12f;
-        trail.startWidth = 0.18f;
+        trail.time = 0.22f;
+        trail.startWidth = 0.26f;
         trail.endWidth = 0f;
         trail.startColor = new Color(1f, 0.9f, 0.45f, 0.9f);
         trail.endColor = new Color(1f, 0.45f, 0.1f, 0f);
         trail.minVertexDistance = 0.15f;
 
         // A small tumbling shard; the spin about X shows on a cube.
-        LevelKit.Prop("Shard", PrimitiveMesh.Cube, glow, Vector3.Zero, new Vector3(0.22f, 0.22f, 0.22f), bullet.Transform);
+        LevelKit.Prop("Shard", PrimitiveMesh.Cube, glow, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), bullet.Transform);
         return bullet;
     }
 

@@ -1,0 +1,84 @@
+namespace Lanefire.Desktop.Tests;
+
+/// <summary>The level itself in the real window: a lost run's panel, the pilot firing, and steering by drag.</summary>
+public sealed class LevelWindowTests
+{
+    private static PngImage Shoot(params string[] args)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"lanefire-level-{Guid.NewGuid():N}.png");
+        try
+        {
+            var result = DesktopProcess.Run(null, [.. args, "--seed", "1", "--screenshot", path]);
+            Assert.True(result.ExitCode == 0, result.All);
+            Assert.True(File.Exists(path), result.All);
+            Assert.DoesNotContain("Exception", result.All);
+            return PngImage.Load(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>Pixels matching <paramref name="match"/>: how many, and their mean X as a share of the width.</summary>
+    private static (int Count, double MeanX) Find(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> match, int top = 0, int bottom = int.MaxValue)
+    {
+        long sumX = 0;
+        var count = 0;
+        for (var y = top; y < Math.Min(bottom, image.Height); y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (match(image[x, y]))
+                {
+                    sumX += x;
+                    count++;
+                }
+            }
+        }
+
+        return (count, count == 0 ? 0 : sumX / (double)count / image.Width);
+    }
+
+    // The vehicle's paint: a saturated teal no other part of the level uses.
+    private static bool Paint((byte R, byte G, byte B, byte A) p) => p.R < 90 && p.G > 120 && p.B > 140 && p.B - p.R > 80 && p.G - p.R > 60;
+
+    [WindowFact]
+    public void ALostRunShowsTheFailurePanelOverTheScene()
+    {
+        // Lost at 0.5 s: the panel opens 3 s later and has faded in well before 5 s.
+        var image = Shoot("--frames", "150", "--lose-after", "0.5");
+        var s = image.Width / 720.0;
+
+        var card = image[(int)(120 * s), (int)(620 * s)];
+        Assert.True(card.R > 220 && card.G > 220 && card.B > 220, $"the panel's card is not shown: {card}");
+        var band = image[(int)(360 * s), (int)(330 * s)];
+        Assert.True(band.R > 150 && band.G < 110 && band.B < 100, $"the red title band is not shown: {band}");
+        var beside = image[(int)(20 * s), (int)(620 * s)];
+        Assert.True(beside.R + beside.G + beside.B < 330, $"the scene beside the card is not dimmed: {beside}");
+    }
+
+    [WindowFact]
+    public void ThePilotRunsTheVehicleFiringWithTrails()
+    {
+        var image = Shoot("--frames", "150", "--autoplay");
+        var vehicle = Find(image, Paint);
+        Assert.True(vehicle.Count > 2000, $"the vehicle is not in view ({vehicle.Count} paint pixels)");
+
+        // Bullets and their trails glow warm yellow ahead of the vehicle, over the grey road
+        // (below the cash badge's coin, above the gun's brass drum).
+        var shots = Find(image, p => p.R > 200 && p.G > 150 && p.B < 140 && p.R - p.B > 90, top: (int)(image.Height * 0.2), bottom: (int)(image.Height * 0.65));
+        Assert.True(shots.Count > 60, $"no bullet or trail in flight ({shots.Count} glowing pixels)");
+    }
+
+    [WindowFact]
+    public void DraggingRightMovesTheVehicleRightOnScreen()
+    {
+        var straight = Find(Shoot("--frames", "45"), Paint);
+        var dragged = Find(Shoot("--frames", "45", "--drag", "30"), Paint);
+
+        Assert.True(straight.Count > 2000 && dragged.Count > 2000, $"vehicle not found ({straight.Count}, {dragged.Count} paint pixels)");
+        Assert.InRange(straight.MeanX, 0.45, 0.55);
+        Assert.True(dragged.MeanX > straight.MeanX + 0.1, $"the vehicle shows at {dragged.MeanX:0.00} of the width after the drag, {straight.MeanX:0.00} without");
+    }
+}
