@@ -13,6 +13,7 @@ public class HostOptionsTests
         { ["--frames", "5", "--frames", "9"], new HostOptions { Frames = 9 } },
         { ["-h"], new HostOptions { Help = true } },
         { ["--help"], new HostOptions { Help = true } },
+        { ["--autoplay", "--drag", "-12.5", "--lose-after=2"], new HostOptions { Autoplay = true, Drag = -12.5f, LoseAfter = 2f } },
     };
 
     [Theory]
@@ -38,6 +39,10 @@ public class HostOptionsTests
     [InlineData("--screenshot", " ")]
     [InlineData("--headless=yes")]
     [InlineData("--frames=")]
+    [InlineData("--drag", "NaN")]
+    [InlineData("--drag", "1e9")]
+    [InlineData("--lose-after", "-1")]
+    [InlineData("--autoplay=1")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var result = HostOptions.Parse(args);

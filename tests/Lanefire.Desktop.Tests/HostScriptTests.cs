@@ -1,0 +1,75 @@
+using Lanefire.Engine;
+using Lanefire.Game.Flow;
+using Lanefire.Game.Level;
+using Lanefire.Game.Player;
+
+namespace Lanefire.Desktop.Tests;
+
+/// <summary>The hands-free aids act only through the input snapshot and the game's own end of a run.</summary>
+public sealed class HostScriptTests
+{
+    private const float Dt = 1f / 30f;
+
+    private static World Level()
+    {
+        GameRandom.Seed(5);
+        LevelScene.Register();
+        var world = new World();
+        world.LoadScene(LevelScene.BuildIndex);
+        return world;
+    }
+
+    [Fact]
+    public void HeldDragSteersTheVehicleRightThroughTheTouchInput()
+    {
+        var world = Level();
+        var script = new HostScript(new HostOptions { Drag = 30f });
+        for (var i = 0; i < 30; i++)
+        {
+            script.BeforeFrame(world);
+            Assert.Equal(1, world.Input.touchCount);
+            world.Step(Dt);
+        }
+
+        Assert.Equal(PlayerMovement.instance.boundaryX, PlayerMovement.instance.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void PilotKeepsTheVehicleInsideTheLaneAndMovesIt()
+    {
+        var world = Level();
+        var script = new HostScript(new HostOptions { Autoplay = true });
+        var xs = new List<float>();
+        for (var i = 0; i < 300; i++)
+        {
+            script.BeforeFrame(world);
+            world.Step(Dt);
+            xs.Add(PlayerMovement.instance.Transform.Position.X);
+        }
+
+        var limit = PlayerMovement.instance.boundaryX;
+        Assert.All(xs, x => Assert.InRange(x, -limit, limit));
+        Assert.True(xs.Max() - xs.Min() > 2f, "the pilot never changed lanes");
+    }
+
+    [Fact]
+    public void ScriptedLossEndsTheRunOnceAtItsTime()
+    {
+        var world = Level();
+        var script = new HostScript(new HostOptions { LoseAfter = 1f });
+        for (var i = 0; i < 20; i++)
+        {
+            script.BeforeFrame(world);
+            world.Step(Dt);
+        }
+
+        Assert.Equal(GameState.Playing, GameManager.instance.gameState);
+        for (var i = 0; i < 20; i++)
+        {
+            script.BeforeFrame(world);
+            world.Step(Dt);
+        }
+
+        Assert.Equal(GameState.Failed, GameManager.instance.gameState);
+    }
+}
