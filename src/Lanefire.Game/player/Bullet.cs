@@ -44,12 +44,8 @@ public sealed class Bullet : Component
             return;
         }
 
-        var dt = Time.DeltaTime;
-
         // World forward whatever the spin, so the bullet flies straight.
-        Transform.Position += Forward * (bulletData.moveSpeed * dt);
-        Transform.Rotate(Vector3.UnitX, rotSpeed * dt);
-        if (Vector3.Distance(startPos, Transform.Position) > bulletData.range)
+        if (BulletFlight.StepOutOfRange(Transform, Forward, rotSpeed, bulletData, startPos))
         {
             Deactivate(true);
         }

@@ -30,10 +30,8 @@ public sealed class CanonBullet : Component
             return;
         }
 
-        var dt = Time.DeltaTime;
-        Transform.Position += Transform.Forward * (bulletData.moveSpeed * dt);
-        Transform.Rotate(Vector3.UnitX, rotSpeed * dt);
-        if (Vector3.Distance(startPos, Transform.Position) > bulletData.range)
+        // Its own facing, which its spin keeps turning: a spinning ball flies on a curve.
+        if (BulletFlight.StepOutOfRange(Transform, Transform.Forward, rotSpeed, bulletData, startPos))
         {
             Deactivate(true);
         }

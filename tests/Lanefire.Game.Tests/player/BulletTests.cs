@@ -58,6 +58,9 @@ public sealed class BulletTests
     {
         var f = new PlayerFixture();
         f.Frames(1);
+
+        // The gun stays quiet, so only the bullets released here pass through the pool.
+        f.Player.bulletData.curRate = 0f;
         for (var i = 0; i < 3; i++)
         {
             f.Player.ReleaseBullet(new Vector3(i, 5f, 0f));
