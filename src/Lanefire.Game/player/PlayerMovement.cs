@@ -74,7 +74,8 @@ public sealed class PlayerMovement : Component
     protected override void OnStart()
     {
         pos = Transform.Position;
-        inactiveBullets = new List<Bullet>();
+        // Room for a full screen of bullets up front, so steady firing never grows the list.
+        inactiveBullets = new List<Bullet>(64);
         if (allGuns.Length == 0)
         {
             Log.Warning($"PlayerMovement on '{SceneObject.name}' has no guns; weapon changes are ignored.");
