@@ -12,6 +12,8 @@ public sealed class World
     private readonly List<SceneObject> objects = new();
     private readonly List<Component> components = new();
     private readonly List<WorldSystem> systems = new();
+    private readonly List<WorldSystem> running = new();
+    private bool systemsChanged;
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<(SceneObject Obj, float At)> timedDestroys = new();
     private readonly List<Component> pendingCreation = new();
@@ -68,9 +70,9 @@ public sealed class World
 
         var made = new T { world = this };
         systems.Add(made);
-        var ordered = systems.Select((sys, i) => (sys, i)).OrderBy(p => p.sys.Order).ThenBy(p => p.i).Select(p => p.sys).ToList();
-        systems.Clear();
-        systems.AddRange(ordered);
+
+        // The running order is rebuilt between frame steps, never under a step that is iterating it.
+        systemsChanged = true;
         return made;
     }
 
@@ -136,12 +138,13 @@ public sealed class World
         Current = this;
         Clock.Advance(dt);
         dt = Clock.deltaTime;
+        RefreshSystems();
 
         RunStarts();
 
-        foreach (var s in systems)
+        for (var i = 0; i < running.Count; i++)
         {
-            s.PhysicsStep(dt);
+            running[i].PhysicsStep(dt);
         }
 
         var count = components.Count;
@@ -163,9 +166,10 @@ public sealed class World
 
         Routines.ResumeTimed();
 
-        foreach (var s in systems)
+        RefreshSystems();
+        for (var i = 0; i < running.Count; i++)
         {
-            s.BeforeDraw(dt);
+            running[i].BeforeDraw(dt);
         }
 
         if (draw != null)
@@ -376,6 +380,18 @@ public sealed class World
         {
             RegisterTree(child.SceneObject);
         }
+    }
+
+    private void RefreshSystems()
+    {
+        if (!systemsChanged)
+        {
+            return;
+        }
+
+        systemsChanged = false;
+        running.Clear();
+        running.AddRange(systems.Select((sys, i) => (sys, i)).OrderBy(p => p.sys.Order).ThenBy(p => p.i).Select(p => p.sys));
     }
 
     private void RunStarts()

@@ -49,6 +49,50 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void CopyMadeInsideAnUpdateIsCreatedAtOnceAndFirstUpdatedAfterItsStartNextFrame()
+    {
+        var world = new World();
+        var template = SceneObject.CreateTemplate("t");
+        template.AddComponent<Probe>().label = "copy";
+        world.Build(_ =>
+        {
+            SceneObject.Create("spawner").AddComponent<SpawnsOnce>().template = template;
+            AddProbe("late", "late");
+        });
+        world.Step(Dt);
+        Assert.Equal(new[] { "created late", "start late", "created copy", "update late" }, Probe.Journal);
+
+        Probe.Journal.Clear();
+        world.Step(Dt);
+        Assert.Equal(new[] { "start copy", "update late", "update copy" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void EngineSystemMadeMidFrameJoinsWithoutBreakingTheFrame()
+    {
+        var world = new World();
+        var template = SceneObject.CreateTemplate("t");
+        template.AddComponent<Probe>().label = "copy";
+        template.AddComponent<TriggerVolume>();
+        world.Build(_ =>
+        {
+            var a = SceneObject.Create("a");
+            a.AddComponent<TriggerVolume>();
+            a.AddComponent<SpawnsOnEnter>().template = template;
+            SceneObject.Create("b").AddComponent<TriggerVolume>();
+        });
+        Log.Clear();
+        world.Step(Dt);
+        world.Step(Dt);
+
+        Assert.Contains("created copy", Probe.Journal);
+        Assert.Contains("update copy", Probe.Journal);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.NotNull(world.GetSystem<CountingSystem>());
+        Assert.True(world.GetSystem<CountingSystem>().steps > 0);
+    }
+
+    [Fact]
     public void TemplatesGetNoCalls()
     {
         var world = new World();
@@ -192,6 +236,45 @@ public sealed class LifecycleTests
         world.Step(given);
         Assert.Equal(expected, Time.DeltaTime);
         Assert.Equal(expected, world.Clock.gameTime);
+    }
+
+    private sealed class SpawnsOnce : Component
+    {
+        public SceneObject? template;
+        private bool done;
+
+        protected internal override void OnUpdate()
+        {
+            if (!done && template != null)
+            {
+                done = true;
+                Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            }
+        }
+    }
+
+    /// <summary>Makes a copy and a new engine system from inside a trigger call, as an effect pool's first use does.</summary>
+    private sealed class SpawnsOnEnter : Component
+    {
+        public SceneObject? template;
+        private bool done;
+
+        protected internal override void OnTriggerEntered(SceneObject other)
+        {
+            if (!done && template != null)
+            {
+                done = true;
+                SceneObject.World!.GetSystem<CountingSystem>();
+                Instantiate(template, new Vector3(50, 0, 0), Quaternion.Identity);
+            }
+        }
+    }
+
+    private sealed class CountingSystem : WorldSystem
+    {
+        public int steps;
+
+        public override void PhysicsStep(float dt) => steps++;
     }
 
     private sealed class Thrower : Component
