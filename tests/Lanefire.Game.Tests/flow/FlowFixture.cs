@@ -13,12 +13,7 @@ public sealed class FlowFixture
         World = new World();
         World.Build(_ =>
         {
-            var label = SceneObject.Create("Cash").AddComponent<UIText>();
-            Ui = SceneObject.Create("UI").AddComponent<UIManager>();
-            Ui.successGroup = Panel("Success");
-            Ui.failGroup = Panel("Fail");
-            Manager = SceneObject.Create("Manager").AddComponent<GameManager>();
-            Manager.cashTxt = label;
+            (Manager, Ui) = FlowObjects.Create();
             Manager.popCurve = popCurve ?? EasingCurve.Linear();
             Manager.towerCols = new[] { Color.Red, Color.Green, Color.Blue };
             Manager.skipStartZ = new[] { 100f };
@@ -43,14 +38,5 @@ public sealed class FlowFixture
         {
             World.Step(Dt);
         }
-    }
-
-    private static UIPanel Panel(string name)
-    {
-        var obj = SceneObject.Create(name);
-        var panel = obj.AddComponent<UIPanel>();
-        panel.alpha = 0f;
-        obj.SetActive(false);
-        return panel;
     }
 }

@@ -2,6 +2,7 @@ using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
 using Lanefire.Game.Level;
 using Lanefire.Game.Player;
+using Lanefire.Game.Tests.Flow;
 
 namespace Lanefire.Game.Tests.Player;
 
@@ -21,13 +22,7 @@ public sealed class PlayerFixture
         World = new World();
         World.Build(_ =>
         {
-            var label = SceneObject.Create("Cash").AddComponent<UIText>();
-            Ui = SceneObject.Create("UI").AddComponent<UIManager>();
-            Ui.successGroup = Panel("Success");
-            Ui.failGroup = Panel("Fail");
-            Manager = SceneObject.Create("Manager").AddComponent<GameManager>();
-            Manager.cashTxt = label;
-            Manager.popCurve = EasingCurve.Linear();
+            (Manager, Ui) = FlowObjects.Create();
             Spawner = EffectsFactory.Build();
             var parts = VehicleFactory.Build();
             Player = parts.Player;
@@ -122,14 +117,5 @@ public sealed class PlayerFixture
         {
             World.Step(dt);
         }
-    }
-
-    private static UIPanel Panel(string name)
-    {
-        var obj = SceneObject.Create(name);
-        var panel = obj.AddComponent<UIPanel>();
-        panel.alpha = 0f;
-        obj.SetActive(false);
-        return panel;
     }
 }
