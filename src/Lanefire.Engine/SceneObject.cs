@@ -65,6 +65,14 @@ public sealed class SceneObject
     /// <summary>Shows or hides the object; hiding stops the routines of every component below it.</summary>
     public void SetActive(bool value)
     {
+        // A destroyed object is gone for good: showing it again would hand its dead
+        // components back to the systems that just let go of them.
+        if (!Exists)
+        {
+            Log.Warning($"'{name}' was destroyed and cannot be shown or hidden.");
+            return;
+        }
+
         if (activeSelf == value)
         {
             return;

@@ -118,7 +118,15 @@ public static partial class ExtensionMethod
             {
                 points.Add(GetPoint(curvePath[i], curvePath[i + 1], t));
                 a = t;
-                t = MathUtil.Clamp01(t + increment);
+                var next = MathUtil.Clamp01(t + increment);
+                if (next <= t && t < 1f)
+                {
+                    // A step too small to move a float this near 1 would sample the same point forever.
+                    Log.Error($"A curve path cannot be sampled in steps of {increment} past {t}; the segment jumps to its end.");
+                    next = 1f;
+                }
+
+                t = next;
             }
         }
 

@@ -208,7 +208,7 @@ public static partial class ExtensionMethod
         }
         while (lerp < 1f);
 
-        obj.SetActive(isActive);
+        Require(obj).SetActive(isActive);
     }
 
     /// <summary>

@@ -27,6 +27,10 @@ public static class LevelScene
         var sun = light.AddComponent<DirectionalLight>();
         sun.ambient = new Color(0.42f, 0.44f, 0.5f);
 
+        // The manager comes first so that its creation call runs before any other: whatever
+        // reads its instance while being created sees this run's manager, never the last one's.
+        var manager = SceneObject.Create("GameManager").AddComponent<GameManager>();
+
         var vehicle = VehicleFactory.Build();
         EffectsFactory.Build();
         BuildTrack();
@@ -36,7 +40,6 @@ public static class LevelScene
         ui.successGroup = BuildResultPanel(ui, "SuccessPanel", "Castle taken!", "Next", new Color(0.18f, 0.62f, 0.3f));
         ui.failGroup = BuildResultPanel(ui, "FailPanel", "Knocked out", "Retry", new Color(0.82f, 0.27f, 0.22f));
 
-        var manager = SceneObject.Create("GameManager").AddComponent<GameManager>();
         manager.popCurve = PopCurve();
         manager.skipZ = true;
         manager.skipStartZ = new[] { 260f, 560f };

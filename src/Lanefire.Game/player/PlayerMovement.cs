@@ -64,6 +64,7 @@ public sealed class PlayerMovement : Component
 #pragma warning restore CS0169, CS0649
     private bool fallBack;
     private bool upgrading;
+    private bool reportedBadTemplate;
 
     protected override void OnCreated()
     {
@@ -265,21 +266,22 @@ public sealed class PlayerMovement : Component
 
     private Bullet? MakeBullet()
     {
-        if (!SceneObject.IsAlive(bulletObj))
+        if (!SceneObject.IsAlive(bulletObj) || bulletObj.GetComponent<Bullet>() == null)
         {
-            Log.Error($"PlayerMovement on '{SceneObject.name}' has no bullet template; the volley is not fired.");
+            // Broken level content: said once, not on every volley that follows.
+            if (!reportedBadTemplate)
+            {
+                reportedBadTemplate = true;
+                Log.Error(SceneObject.IsAlive(bulletObj)
+                    ? $"Bullet template '{bulletObj.name}' carries no Bullet; volleys are not fired."
+                    : $"PlayerMovement on '{SceneObject.name}' has no bullet template; volleys are not fired.");
+            }
+
             return null;
         }
 
         var copy = Instantiate(bulletObj, Transform.Position, bulletObj.Transform.Rotation);
-        var bullet = copy.GetComponent<Bullet>();
-        if (bullet == null)
-        {
-            Log.Error($"Bullet template '{bulletObj.name}' carries no Bullet; the volley is not fired.");
-            Destroy(copy);
-            return null;
-        }
-
+        var bullet = copy.GetComponent<Bullet>()!;
         copy.Transform.SetParent(bulletContainer?.Transform, true);
         bullet.bulletData = bulletData;
         return bullet;

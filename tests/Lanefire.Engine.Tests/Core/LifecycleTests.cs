@@ -190,6 +190,27 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ADestroyedObjectCannotBeShownAgain()
+    {
+        var world = new World();
+        Probe probe = null!;
+        world.Build(_ => probe = AddProbe("gone", "gone"));
+        world.Step(Dt);
+        var gone = probe.SceneObject;
+        gone.SetActive(false);
+        world.Destroy(gone);
+        world.Step(Dt);
+        Probe.Journal.Clear();
+
+        gone.SetActive(true);
+        world.Step(Dt);
+
+        Assert.False(gone.ActiveSelf);
+        Assert.False(gone.ActiveInHierarchy);
+        Assert.Empty(Probe.Journal);
+    }
+
+    [Fact]
     public void FailingUpdateIsLoggedAndTheFrameGoesOn()
     {
         var world = new World();

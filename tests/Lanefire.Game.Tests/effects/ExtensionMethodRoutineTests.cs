@@ -345,6 +345,23 @@ public class ExtensionMethodRoutineTests
     }
 
     [Fact]
+    public void Roll_OnAnObjectDestroyedBeforeItsEndStep_DoesNotShowItAgain()
+    {
+        var gun = SceneObject.Create("Gun");
+        gun.SetActive(false);
+
+        // Two thirds of the turn in the starting call, the rest next frame, when the destroy
+        // takes effect; the end step the frame after must not bring the gun back.
+        var handle = owner.Run(ExtensionMethod.Roll(gun, Quaternion.Identity, Vector3.UnitY, 20f, EasingCurve.Linear(), true));
+        world.Destroy(gun);
+        Step(2);
+
+        Assert.False(handle.IsRunning);
+        Assert.False(gun.ActiveInHierarchy);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'Gun'"));
+    }
+
+    [Fact]
     public void RoutinesStoppedWithTheirOwner_KeepTheirLastValuesAndRunNoEndAction()
     {
         var stand = SceneObject.Create("Stand");

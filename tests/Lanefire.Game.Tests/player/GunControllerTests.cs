@@ -153,4 +153,19 @@ public sealed class GunControllerTests
         Assert.Equal(rest.X, hook.LocalPosition.X);
         Assert.Equal(rest.Y, hook.LocalPosition.Y);
     }
+
+    [Fact]
+    public void ABulletTemplateWithoutABullet_FiresNothingAndSaysSoOnce()
+    {
+        var f = new PlayerFixture(f =>
+        {
+            f.Data.curRate = 2499f;
+            f.Player.bulletObj = SceneObject.CreateTemplate("NotABullet");
+        });
+
+        f.Frames(60);
+
+        Assert.Equal(0, f.BulletsMade);
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Error);
+    }
 }
