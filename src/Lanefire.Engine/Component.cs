@@ -21,6 +21,7 @@ public abstract class Component
     internal bool created;
     internal bool started;
     internal bool registered;
+    internal bool routinesStopping;
     internal int order;
 
     public SceneObject SceneObject { get; internal set; } = null!;

@@ -10,7 +10,9 @@ namespace Lanefire.Engine;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly record struct Entry(Routine Routine, int Generation)
+    // Frame is the frame in which the wait was asked: no wait but the end-of-frame one ends in
+    // the frame that asked it.
+    private readonly record struct Entry(Routine Routine, int Generation, int Frame)
     {
         public bool Live => Routine.generation == Generation && Routine.running;
     }
@@ -23,6 +25,10 @@ public sealed class RoutineScheduler
     private readonly List<Entry> timed = new();
     private readonly List<Entry> due = new();
     private readonly Func<float> gameTime;
+    private int frame;
+
+    // While the scene is cleared no stopped routine lets another one go on.
+    private bool clearing;
 
     internal RoutineScheduler(Func<float> gameTime)
     {
@@ -64,17 +70,35 @@ public sealed class RoutineScheduler
 
     internal void StopAllOf(Component owner)
     {
-        while (owner.routines.Count > 0)
+        // None of the owner's routines may go on because another of them was stopped first
+        // (a parent whose child goes, a routine waiting on a sibling's handle).
+        var wasStopping = owner.routinesStopping;
+        owner.routinesStopping = true;
+        try
         {
-            Finish(owner.routines[^1], false);
+            while (owner.routines.Count > 0)
+            {
+                Finish(owner.routines[^1], false);
+            }
         }
+        finally
+        {
+            owner.routinesStopping = wasStopping;
+        }
+    }
+
+    /// <summary>Frame step 1: waits asked from here on belong to the new frame.</summary>
+    internal void BeginFrame()
+    {
+        frame++;
+        (nextFrame, nextFrameNext) = (nextFrameNext, nextFrame);
     }
 
     /// <summary>Frame step 5 (and the routines that wait for the next frame).</summary>
     internal void ResumeTimed()
     {
-        // Only waits that were running before this step can end here: a wait asked for
-        // during this step (even of 0 seconds) ends at the earliest in the next frame.
+        // Only waits asked before this frame can end here: a wait asked for during this frame's
+        // starts, triggers or updates (even of 0 seconds) ends at the earliest in the next frame.
         var now = gameTime();
         due.Clear();
         var kept = 0;
@@ -86,7 +110,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (e.Routine.resumeAt <= now)
+            if (e.Routine.resumeAt <= now && e.Frame < frame)
             {
                 due.Add(e);
             }
@@ -107,7 +131,6 @@ public sealed class RoutineScheduler
 
         due.Clear();
 
-        (nextFrame, nextFrameNext) = (nextFrameNext, nextFrame);
         foreach (var e in nextFrame)
         {
             if (e.Live)
@@ -134,25 +157,35 @@ public sealed class RoutineScheduler
         endOfFrame.Clear();
     }
 
-    internal void Clear()
+    /// <summary>Stops every routine of the scene's components, resuming none of them.</summary>
+    internal void Clear(List<Component> owners)
     {
-        foreach (var list in new[] { endOfFrame, endOfFrameNext, nextFrame, nextFrameNext, timed })
+        clearing = true;
+        try
         {
-            foreach (var e in list)
+            for (var i = 0; i < owners.Count; i++)
             {
-                if (e.Live)
-                {
-                    Finish(e.Routine, false);
-                }
+                StopAllOf(owners[i]);
             }
 
-            list.Clear();
+            endOfFrame.Clear();
+            endOfFrameNext.Clear();
+            nextFrame.Clear();
+            nextFrameNext.Clear();
+            timed.Clear();
+        }
+        finally
+        {
+            clearing = false;
         }
     }
 
     private void Advance(Routine r)
     {
-        while (r.running)
+        // Game code inside a step may stop this routine and start another that reuses its
+        // record; the generation tells the two apart.
+        var generation = r.generation;
+        while (r.running && r.generation == generation)
         {
             bool more;
             try
@@ -165,7 +198,7 @@ public sealed class RoutineScheduler
                 more = false;
             }
 
-            if (!r.running)
+            if (!r.running || r.generation != generation)
             {
                 // Stopped from inside its own step (its object was hidden, say).
                 return;
@@ -181,27 +214,30 @@ public sealed class RoutineScheduler
             {
                 case null:
                     r.wait = RoutineWait.NextFrame;
-                    nextFrameNext.Add(new Entry(r, r.generation));
+                    nextFrameNext.Add(new Entry(r, r.generation, frame));
                     return;
                 case WaitForEndOfFrame:
                     r.wait = RoutineWait.EndOfFrame;
-                    endOfFrameNext.Add(new Entry(r, r.generation));
+                    endOfFrameNext.Add(new Entry(r, r.generation, frame));
                     return;
                 case WaitForSeconds s:
                     r.wait = RoutineWait.Seconds;
                     r.resumeAt = gameTime() + s.Seconds;
-                    timed.Add(new Entry(r, r.generation));
+                    timed.Add(new Entry(r, r.generation, frame));
                     return;
                 case IEnumerator nested:
-                    r.wait = RoutineWait.Routine;
+                    // Not yet waiting: a nested routine that ends inside its first step must not
+                    // resume this one from its end as well as from here.
+                    r.wait = RoutineWait.None;
                     var childHandle = Start(r.owner!, nested, r);
-                    if (!r.running)
+                    if (!r.running || r.generation != generation)
                     {
                         return;
                     }
 
                     if (childHandle.IsRunning)
                     {
+                        r.wait = RoutineWait.Routine;
                         r.child = childHandle.routine;
                         r.childGeneration = childHandle.generation;
                         return;
@@ -223,7 +259,7 @@ public sealed class RoutineScheduler
                 default:
                     // Anything else counts as a one-frame wait.
                     r.wait = RoutineWait.NextFrame;
-                    nextFrameNext.Add(new Entry(r, r.generation));
+                    nextFrameNext.Add(new Entry(r, r.generation, frame));
                     return;
             }
         }
@@ -259,8 +295,13 @@ public sealed class RoutineScheduler
 
         // A nested routine that ends, finished or failed, lets the routine waiting on it go on.
         // A routine stopped because its object went away takes no waiting parent along with it.
+        if (clearing)
+        {
+            return;
+        }
+
         if (parent != null && parent.generation == parentGeneration && parent.running && parent.wait == RoutineWait.Routine
-            && (completed || parent.owner!.SceneObject.ActiveInHierarchy))
+            && !parent.owner!.routinesStopping && (completed || parent.owner.SceneObject.ActiveInHierarchy))
         {
             parent.child = null;
             Advance(parent);
@@ -270,7 +311,7 @@ public sealed class RoutineScheduler
         {
             foreach (var w in waiters)
             {
-                if (w.IsRunning && w.routine!.wait == RoutineWait.Routine)
+                if (w.IsRunning && w.routine!.wait == RoutineWait.Routine && !w.routine.owner!.routinesStopping)
                 {
                     Advance(w.routine);
                 }

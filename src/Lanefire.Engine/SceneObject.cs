@@ -79,7 +79,15 @@ public sealed class SceneObject
         }
 
         activeSelf = value;
-        RefreshActive();
+        if (World == null)
+        {
+            RefreshActive();
+            return;
+        }
+
+        // The whole subtree turns active before any creation call runs, so that a parent's
+        // creation call finds its children as a copy's does.
+        World.RefreshActiveBatched(this);
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -96,10 +96,11 @@ public sealed class TriggerSystem : WorldSystem
             {
                 live[n++] = v;
             }
-            else
+            else if (!IsLive(v))
             {
-                // Out of play: when it comes back it starts afresh, not swept from here.
-                v.hasPrevious = false;
+                // Out of play: when it comes back it starts afresh, not swept from here, and
+                // whatever it overlaps then is a new entry.
+                v.LeavePlay();
             }
         }
 
@@ -180,7 +181,7 @@ public sealed class TriggerSystem : WorldSystem
             return;
         }
 
-        var key = a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+        var key = a.pairId < b.pairId ? ((long)a.pairId << 32) | (uint)b.pairId : ((long)b.pairId << 32) | (uint)a.pairId;
         overlappingNext.Add(key);
         if (!overlapping.Contains(key))
         {

@@ -12,7 +12,10 @@ public sealed class TriggerVolume : Component
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
+    // The id orders volumes (creation order); the pair id names them in overlapping pairs and
+    // is renewed whenever the volume leaves play, so that an overlap after it comes back is new.
     internal int id;
+    internal int pairId = NewPairId();
     internal bool hasPrevious;
     internal Vector3 previousCenter;
     internal Vector3 boxCenter;
@@ -35,7 +38,24 @@ public sealed class TriggerVolume : Component
 
     internal override void OnAddedToWorld(World world) => world.GetSystem<TriggerSystem>().Add(this);
 
-    internal override void OnActiveChanged(bool active) => hasPrevious = false;
+    internal override void OnActiveChanged(bool active)
+    {
+        hasPrevious = false;
+        if (!active)
+        {
+            pairId = NewPairId();
+        }
+    }
+
+    internal void LeavePlay()
+    {
+        hasPrevious = false;
+        pairId = NewPairId();
+    }
+
+    private static int nextPairId;
+
+    private static int NewPairId() => ++nextPairId;
 
     internal void ComputeBox(out Vector3 worldCenter, out Vector3 half)
     {

@@ -136,6 +136,7 @@ public sealed class World
     public void RunFrame(float dt, Action? draw)
     {
         Current = this;
+        Routines.BeginFrame();
         Clock.Advance(dt);
         dt = Clock.deltaTime;
         RefreshSystems();
@@ -148,7 +149,7 @@ public sealed class World
         }
 
         var count = components.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
             if (c.started && c.enabled && c.Exists && c.SceneObject.ActiveInHierarchy)
@@ -357,6 +358,21 @@ public sealed class World
         }
     }
 
+    internal void RefreshActiveBatched(SceneObject obj)
+    {
+        building++;
+        try
+        {
+            obj.RefreshActive();
+        }
+        finally
+        {
+            building--;
+        }
+
+        RunPendingCreation();
+    }
+
     private void AddCopy(SceneObject root)
     {
         // Register the whole tree first, so that creation calls of the copies can find each other.
@@ -478,7 +494,7 @@ public sealed class World
 
     private void ClearScene()
     {
-        Routines.Clear();
+        Routines.Clear(components);
         foreach (var s in systems)
         {
             s.Clear();

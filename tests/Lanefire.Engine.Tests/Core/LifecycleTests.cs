@@ -190,6 +190,35 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void AnObjectShownForTheFirstTimeIsCreatedWithItsChildrenAlreadyActive()
+    {
+        var world = new World();
+        SceneObject parent = null!;
+        FindsChildProbe finder = null!;
+        world.Build(_ =>
+        {
+            parent = SceneObject.Create("parent");
+            finder = parent.AddComponent<FindsChildProbe>();
+            AddProbe("child", "child").Transform.SetParent(parent.Transform, false);
+            parent.SetActive(false);
+        });
+        Assert.Empty(Probe.Journal);
+
+        parent.SetActive(true);
+
+        Assert.True(finder.foundChild);
+        Assert.Equal(new[] { "created child" }, Probe.Journal);
+    }
+
+    private sealed class FindsChildProbe : Component
+    {
+        public bool foundChild;
+
+        protected internal override void OnCreated() =>
+            foundChild = GetComponentInChildren<Probe>() is { } p && p.SceneObject.ActiveInHierarchy;
+    }
+
+    [Fact]
     public void ADestroyedObjectCannotBeShownAgain()
     {
         var world = new World();

@@ -146,6 +146,107 @@ public sealed class RoutineTests
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("runner"));
     }
 
+    public enum AskedWait
+    {
+        Null,
+        ZeroSeconds,
+    }
+
+    [Theory]
+    [InlineData(AskedWait.Null)]
+    [InlineData(AskedWait.ZeroSeconds)]
+    public void AFrameWaitAskedDuringUpdatesResumesInTheNextFrameNotThisOne(AskedWait wait)
+    {
+        var world = new World();
+        StartsInUpdate starter = null!;
+        world.Build(_ =>
+        {
+            starter = SceneObject.Create("starter").AddComponent<StartsInUpdate>();
+            starter.sink = log;
+            starter.wait = wait == AskedWait.Null ? null : Wait.Seconds(0f);
+        });
+
+        world.Step(Dt);
+        Assert.Equal(new[] { "step 0" }, log);
+
+        world.Step(Dt);
+        Assert.Equal(new[] { "step 0", "step 1" }, log);
+    }
+
+    [Fact]
+    public void ANestedRoutineThatEndsInItsFirstStepLetsTheParentGoOnOnce()
+    {
+        var (world, runner) = Scene();
+        runner.Run(ParentOfEmpty());
+        Assert.Equal(new[] { "p0", "empty", "p1" }, log);
+
+        world.Step(Dt);
+        Assert.Equal(new[] { "p0", "empty", "p1", "p2" }, log);
+        Assert.Equal(1, world.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void StoppingAllOfAnOwnersRoutinesLetsNoWaitingParentGoOn()
+    {
+        var (world, runner) = Scene();
+        runner.Run(Outer());
+        runner.StopAllRoutines();
+        world.Step(Dt);
+        world.Step(Dt);
+
+        Assert.Equal(new[] { "outer begins", "inner0" }, log);
+        Assert.Equal(0, world.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void ARoutineRecordReusedByTheStepThatStoppedItKeepsTheNewRoutineWhole()
+    {
+        // The path of a bullet that puts itself away and shows a pooled effect in one step.
+        var world = new World();
+        Runner keepsGoing = null!;
+        Runner ends = null!;
+        Runner other = null!;
+        world.Build(_ =>
+        {
+            keepsGoing = SceneObject.Create("keepsGoing").AddComponent<Runner>();
+            ends = SceneObject.Create("ends").AddComponent<Runner>();
+            other = SceneObject.Create("other").AddComponent<Runner>();
+        });
+        keepsGoing.Run(HidesItselfThenStarts(keepsGoing, other, endAfter: false));
+        ends.Run(HidesItselfThenStarts(ends, other, endAfter: true));
+        for (var i = 0; i < 3; i++)
+        {
+            world.Step(Dt);
+        }
+
+        // Each started routine steps once a frame: in its starting call, then at each frame's end.
+        Assert.Equal(2, log.Count(l => l == "o0"));
+        Assert.Equal(2, log.Count(l => l == "o1"));
+        Assert.Equal(2, log.Count(l => l == "o2"));
+        Assert.DoesNotContain("o done", log);
+        Assert.DoesNotContain("ran on", log);
+        Assert.Equal(2, world.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void AReloadWhileARoutineWaitsOnAnotherStopsBothWithoutResumingEither()
+    {
+        Log.Clear();
+        var world = new World();
+        World.Scenes[90] = _ => SceneObject.Create("runner").AddComponent<Runner>().Run(OuterOfLong());
+        world.LoadScene(90);
+        log.Clear();
+        world.Step(Dt);
+
+        world.RequestLoad(90);
+        world.Step(Dt);
+
+        // The new scene's routine and the one it waits on; nothing of the old scene.
+        Assert.DoesNotContain("outer ends", log);
+        Assert.Equal(2, world.Routines.RunningCount);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void SteadyRoutinesAllocateNothingPerFrame()
     {
@@ -192,10 +293,46 @@ public sealed class RoutineTests
         log.Add("outer ends");
     }
 
+    private IEnumerator OuterOfLong()
+    {
+        yield return Steps("inner", 100);
+        log.Add("outer ends");
+    }
+
     private IEnumerator WaitFor(RoutineHandle handle)
     {
         yield return handle;
         log.Add("after a");
+    }
+
+    private IEnumerator ParentOfEmpty()
+    {
+        log.Add("p0");
+        yield return Empty();
+        log.Add("p1");
+        yield return Wait.EndOfFrame;
+        log.Add("p2");
+        yield return Wait.EndOfFrame;
+    }
+
+    private IEnumerator Empty()
+    {
+        log.Add("empty");
+        yield break;
+    }
+
+    private IEnumerator HidesItselfThenStarts(Runner self, Runner other, bool endAfter)
+    {
+        yield return Wait.EndOfFrame;
+        self.SceneObject.SetActive(false);
+        other.Run(Steps("o", 3));
+        if (endAfter)
+        {
+            yield break;
+        }
+
+        yield return Wait.EndOfFrame;
+        log.Add("ran on");
     }
 
     private static IEnumerator Fails()
@@ -207,6 +344,7 @@ public sealed class RoutineTests
     private sealed class StartsInUpdate : Component
     {
         public List<string> sink = new();
+        public object? wait = Wait.EndOfFrame;
         private bool done;
 
         protected internal override void OnUpdate()
@@ -221,7 +359,7 @@ public sealed class RoutineTests
         private IEnumerator Body()
         {
             sink.Add("step 0");
-            yield return Wait.EndOfFrame;
+            yield return wait;
             sink.Add("step 1");
             yield return Wait.EndOfFrame;
         }

@@ -125,8 +125,43 @@ public sealed class TriggerTests
         Assert.Equal(1, Probe.Journal.Count(l => l.StartsWith("enter gate", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void ObjectPutAwayByAHandlerAndShownAgainInTheSameFrameEntersAgain()
+    {
+        // A wall takes a bullet; the pool hands the same bullet out again, still inside the wall.
+        var world = new World();
+        world.Build(_ =>
+        {
+            Box("bullet", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f));
+            Box("wall", Vector3.Zero, Vector3.One).AddComponent<HideOther>();
+            SceneObject.Create("pool").AddComponent<ShowHidden>();
+        });
+
+        for (var i = 0; i < 3; i++)
+        {
+            world.Step(Dt);
+        }
+
+        Assert.Equal(3, Probe.Journal.Count(l => l == "enter wall<-bullet"));
+    }
+
     private sealed class HideOther : Component
     {
-        protected internal override void OnTriggerEntered(SceneObject other) => other.SetActive(false);
+        public static SceneObject? hidden;
+
+        protected internal override void OnTriggerEntered(SceneObject other)
+        {
+            other.SetActive(false);
+            hidden = other;
+        }
+    }
+
+    private sealed class ShowHidden : Component
+    {
+        protected internal override void OnUpdate()
+        {
+            HideOther.hidden?.SetActive(true);
+            HideOther.hidden = null;
+        }
     }
 }
