@@ -6,7 +6,7 @@ namespace Lanefire.Desktop;
 /// <summary>Saves the playfield of the frame just drawn (still in the back buffer) as a PNG file.</summary>
 internal static unsafe class ScreenCapture
 {
-    /// <summary>Why a path cannot take a screenshot, or null when it can: blank, unusable, or in a folder that does not exist.</summary>
+    /// <summary>Why a path cannot take a screenshot, or null when it can: blank, unusable, not a .png name, or in a folder that does not exist.</summary>
     public static string? CheckPath(string? path)
     {
         if (string.IsNullOrWhiteSpace(path))
@@ -27,6 +27,11 @@ internal static unsafe class ScreenCapture
         if (Directory.Exists(full))
         {
             return $"'{path}' is a folder";
+        }
+
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"'{path}' does not end in .png, and the picture is written as PNG";
         }
 
         var folder = Path.GetDirectoryName(full);

@@ -33,16 +33,18 @@ internal static unsafe class WindowRun
             return DesktopHost.ExitUsage;
         }
 
+        bool screenshotSaved;
         try
         {
-            RunLoop(options, output);
+            screenshotSaved = RunLoop(options, output);
         }
         finally
         {
             Raylib.CloseWindow();
         }
 
-        return DesktopHost.ExitOk;
+        // Play went on, but a picture that was asked for and not written is not a success.
+        return screenshotSaved ? DesktopHost.ExitOk : DesktopHost.ExitFailed;
     }
 
     private static bool OpenWindow(TextWriter errors)
@@ -92,8 +94,15 @@ internal static unsafe class WindowRun
         }
     }
 
-    private static void RunLoop(HostOptions options, TextWriter output)
+    /// <summary>Plays until the frame count or the window closes; false when the screenshot asked for was not saved.</summary>
+    private static bool RunLoop(HostOptions options, TextWriter output)
     {
+        // Said at once rather than after a whole session of play; the run goes on all the same.
+        if (options.ScreenshotPath != null && ScreenCapture.CheckPath(options.ScreenshotPath) is { } problem)
+        {
+            Log.Error($"Screenshot '{options.ScreenshotPath}' will not be saved: {problem}.");
+        }
+
         var services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
         var world = new World(services);
         using var renderer = new FrameRenderer();
@@ -106,6 +115,7 @@ internal static unsafe class WindowRun
         var frame = 0;
         var usable = true;
         var screenshotTaken = false;
+        var screenshotSaved = options.ScreenshotPath == null;
         int windowWidth = 0, windowHeight = 0;
         long drawTicks = 0, captureTicks = 0;
 
@@ -165,28 +175,34 @@ internal static unsafe class WindowRun
             }
             else if (last && options.ScreenshotPath != null)
             {
-                services.CaptureScreen(options.ScreenshotPath);
+                screenshotSaved = services.CaptureScreen(options.ScreenshotPath);
                 screenshotTaken = true;
             }
 
             var frameTicks = Stopwatch.GetTimestamp() - frameStart;
-            stats?.Record(Milliseconds(frameTicks - drawTicks - captureTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            // Frames left undrawn (a window too small) would show as free drawing; they are not counted.
+            if (usable)
+            {
+                stats?.Record(Milliseconds(frameTicks - drawTicks - captureTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            }
             Raylib.EndDrawing();
         }
 
         // Closed by the window before the frame count: the last state is drawn once more for the picture.
         if (options.ScreenshotPath != null && !screenshotTaken)
         {
-            CaptureFinal(world, renderer, options.ScreenshotPath);
+            screenshotSaved = CaptureFinal(world, renderer, options.ScreenshotPath);
         }
 
         if (stats != null)
         {
             output.WriteLine(stats.Summary());
         }
+
+        return screenshotSaved;
     }
 
-    private static void CaptureFinal(World world, FrameRenderer renderer, string path)
+    private static bool CaptureFinal(World world, FrameRenderer renderer, string path)
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
@@ -194,13 +210,24 @@ internal static unsafe class WindowRun
         if (!playfield.IsUsable)
         {
             Log.Error($"Screenshot '{path}' not saved: the window is too small to show the playfield.");
-            return;
+            return false;
         }
 
         Raylib.BeginDrawing();
-        renderer.Draw(world, playfield, w, h);
-        ScreenCapture.Save(path, playfield);
-        Raylib.EndDrawing();
+        try
+        {
+            renderer.Draw(world, playfield, w, h);
+            return ScreenCapture.Save(path, playfield);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Screenshot '{path}' not saved: drawing the last frame failed ({ex.GetType().Name}: {ex.Message}).");
+            return false;
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
     }
 
     /// <summary>Sets the window's frame cap when the game's target changes; returns the cap now held.</summary>

@@ -70,12 +70,14 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
     }
 
     [WindowFact]
-    public void AScreenshotThatCannotBeWrittenIsReportedAndPlayGoesOn()
+    public void AScreenshotThatCannotBeWrittenIsReportedAtOncePlayGoesOnAndTheExitSaysItFailed()
     {
-        var result = DesktopProcess.Run(null, "--frames", "3", "--screenshot", "/no/such/folder/shot.png");
+        var result = DesktopProcess.Run(null, "--frames", "3", "--stats", "--screenshot", "/no/such/folder/shot.png");
 
-        Assert.True(result.ExitCode == 0, result.All);
+        Assert.True(result.ExitCode == 1, result.All);
+        Assert.Contains("will not be saved: the folder", result.Errors);
         Assert.Contains("Screenshot not saved", result.Errors);
+        Assert.Contains(result.Lines, l => l.StartsWith("stats: 3 frames", StringComparison.Ordinal));
         Assert.DoesNotContain("Exception", result.All);
     }
 

@@ -7,6 +7,7 @@ public class ScreenCaptureTests
     {
         Assert.Null(ScreenCapture.CheckPath(Path.Combine(Path.GetTempPath(), "lanefire-shot.png")));
         Assert.Null(ScreenCapture.CheckPath("relative-shot.png"));
+        Assert.Null(ScreenCapture.CheckPath("SHOT.PNG"));
     }
 
     [Theory]
@@ -16,6 +17,15 @@ public class ScreenCaptureTests
     public void ABlankNameIsRefused(string? path)
     {
         Assert.NotNull(ScreenCapture.CheckPath(path));
+    }
+
+    [Theory]
+    [InlineData("shot")]
+    [InlineData("shot.jpg")]
+    [InlineData("shot.png.txt")]
+    public void ANameThatIsNotAPngIsRefused(string name)
+    {
+        Assert.Contains("does not end in .png", ScreenCapture.CheckPath(Path.Combine(Path.GetTempPath(), name)));
     }
 
     [Fact]

@@ -12,8 +12,8 @@ public static class LevelScene
 {
     public const int BuildIndex = 0;
 
-    /// <summary>Length of the ground: well over a minute of running at the vehicle's speed.</summary>
-    public const float TrackLength = 1000f;
+    /// <summary>Length of the ground: over two minutes of running at the vehicle's speed.</summary>
+    public const float TrackLength = 2000f;
 
     public const float TrackWidth = 10f;
 
@@ -82,7 +82,8 @@ public static class LevelScene
         var curb = new Material("Curb", Color.White)
         {
             mainTexture = TextureFactory.Stripes(8, 64, new Color(0.95f, 0.95f, 0.95f), new Color(0.9f, 0.25f, 0.2f), 16),
-            mainTextureScale = new Vector2(1f, 60f),
+            // One red and white stripe pair about every 17 units, whatever the length.
+            mainTextureScale = new Vector2(1f, TrackLength * 0.06f),
         };
         var lane = new Material("LaneMark", new Color(0.95f, 0.95f, 0.9f));
 
