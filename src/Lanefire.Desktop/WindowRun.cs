@@ -76,11 +76,12 @@ internal static unsafe class WindowRun
         return true;
     }
 
-    // A portrait window taller than the monitor would hide its bottom; keep 9:16 and fit it.
+    // A portrait window taller than the monitor would hide its bottom; keep 9:16 and fit it,
+    // leaving a tenth of the height for the title bar and the desktop's panels.
     private static void FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
-        var mh = Raylib.GetMonitorHeight(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor) * 9 / 10;
         var mw = Raylib.GetMonitorWidth(monitor);
         if (mh <= 0 || mw <= 0 || (mh >= DefaultHeight && mw >= DefaultWidth))
         {

@@ -79,15 +79,21 @@ public sealed class SceneObject
         }
 
         activeSelf = value;
+        RefreshActiveWithSubtree();
+    }
+
+    // The whole subtree turns active before any creation call runs, so that a parent's
+    // creation call finds its children as a copy's does.
+    private void RefreshActiveWithSubtree()
+    {
         if (World == null)
         {
             RefreshActive();
-            return;
         }
-
-        // The whole subtree turns active before any creation call runs, so that a parent's
-        // creation call finds its children as a copy's does.
-        World.RefreshActiveBatched(this);
+        else
+        {
+            World.RefreshActiveBatched(this);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -181,11 +187,19 @@ public sealed class SceneObject
         }
 
         c.SceneObject = this;
+        if (!Exists)
+        {
+            // Nothing joins a destroyed object: the component is born gone and no system sees it.
+            c.MarkDestroyed();
+            Log.Warning($"'{name}' was destroyed; the {c.GetType().Name} added to it does nothing.");
+            return;
+        }
+
         components.Add(c);
         World?.RegisterComponent(c);
     }
 
-    internal void OnParentChanged() => RefreshActive();
+    internal void OnParentChanged() => RefreshActiveWithSubtree();
 
     /// <summary>Recomputes the cached hierarchy flag here and below, and tells the world what changed.</summary>
     internal void RefreshActive()

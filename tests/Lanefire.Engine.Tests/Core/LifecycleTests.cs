@@ -219,7 +219,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ADestroyedObjectCannotBeShownAgain()
+    public void ADestroyedObjectCannotBeShownAgainNorTakeNewComponents()
     {
         var world = new World();
         Probe probe = null!;
@@ -236,6 +236,10 @@ public sealed class LifecycleTests
 
         Assert.False(gone.ActiveSelf);
         Assert.False(gone.ActiveInHierarchy);
+
+        var late = gone.AddComponent<Probe>();
+        world.Step(Dt);
+        Assert.False(late.Exists);
         Assert.Empty(Probe.Journal);
     }
 
