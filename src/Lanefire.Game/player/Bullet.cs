@@ -22,11 +22,7 @@ public sealed class Bullet : Component
     public void SetStartPos(Vector3 startPos)
     {
         this.startPos = startPos;
-        Transform.Position = startPos;
-        GetComponent<TrailRenderer>()?.Clear();
-
-        // A jump back to the muzzle is not a sweep through everything in between.
-        GetComponent<TriggerVolume>()?.ResetSweep();
+        BulletFlight.Begin(this, startPos);
     }
 
     protected override void OnStart()

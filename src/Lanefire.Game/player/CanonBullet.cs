@@ -18,9 +18,7 @@ public sealed class CanonBullet : Component
     public void SetStartPos(Vector3 startPos)
     {
         this.startPos = startPos;
-        Transform.Position = startPos;
-        GetComponent<TrailRenderer>()?.Clear();
-        GetComponent<TriggerVolume>()?.ResetSweep();
+        BulletFlight.Begin(this, startPos);
     }
 
     protected override void OnUpdate()
