@@ -10,13 +10,7 @@ public sealed class RenderTarget : Texture
 
     public RenderTarget(int width, int height, int depthBits)
     {
-        if (width <= 0 || height <= 0)
-        {
-            Log.Error($"Render target size {width} x {height} is not a size; making a 1 x 1 target.");
-            width = 1;
-            height = 1;
-        }
-
+        UsableSize(ref width, ref height, "Render target");
         Width = width;
         Height = height;
         DepthBits = depthBits;

@@ -16,6 +16,17 @@ public abstract class Texture
     /// <summary>Bumped whenever the pixels change; the host re-uploads on a change.</summary>
     public int Version { get; protected set; }
 
+    /// <summary>A size every image can take: one that is no size is logged and made 1 x 1.</summary>
+    protected static void UsableSize(ref int width, ref int height, string kind)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            Log.Error($"{kind} size {width} x {height} is not a size; making a 1 x 1 {kind.ToLowerInvariant()}.");
+            width = 1;
+            height = 1;
+        }
+    }
+
     /// <summary>The stored pixel at (x, y), which must lie inside the texture; copies and blits read through this.</summary>
     public abstract Color GetPixelRaw(int x, int y);
 

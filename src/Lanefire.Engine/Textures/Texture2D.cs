@@ -13,13 +13,7 @@ public sealed class Texture2D : Texture
     /// <summary>A texture of the given size, every pixel clear (or opaque black without alpha).</summary>
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
     {
-        if (width <= 0 || height <= 0)
-        {
-            Log.Error($"Texture size {width} x {height} is not a size; making a 1 x 1 texture.");
-            width = 1;
-            height = 1;
-        }
-
+        UsableSize(ref width, ref height, "Texture");
         Width = width;
         Height = height;
         Format = format;
