@@ -28,6 +28,14 @@ internal sealed class FrameRenderer : IDisposable
 
     public int InstancesDrawn => scene.InstancesDrawn;
 
+    /// <summary>Shapes sent to the GPU in the last frame (what the camera could see).</summary>
+    public int ShapesSubmitted => scene.ShapesSubmitted;
+
+    /// <summary>Shapes the scene had in the last frame, seen or not.</summary>
+    public int ShapesInScene => scene.ShapesInScene;
+
+    public int LabelsDrawn => worldTexts.LabelsDrawn;
+
     public void Draw(World world, in Playfield playfield, int windowWidth, int windowHeight)
     {
         var registry = world.GetSystem<RenderRegistry>();

@@ -9,10 +9,12 @@ using EngineMaterial = Lanefire.Engine.Rendering.Material;
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// Draws the 3D part of a frame. Every visible mesh renderer and particle becomes an instance
-/// of its kind's shared mesh; per kind, all instances go up in one buffer and are drawn in
-/// ranges: opaque ones first, then textured ones grouped by material, then (after sprites and
-/// trails) the see-through ones from far to near with depth writes off.
+/// Draws the 3D part of a frame. Every mesh renderer, particle, sprite and trail that the camera
+/// can see becomes a shape submitted to the GPU; the rest of the track is left out before it
+/// costs anything (see <see cref="ViewVolume"/>). Meshes and particles become instances of their
+/// kind's shared mesh; per kind, all instances go up in one buffer and are drawn in ranges:
+/// opaque ones first, then textured ones grouped by material, then (after sprites and trails)
+/// the see-through ones from far to near with depth writes off.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -32,6 +34,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TrailRenderer> trails = new();
     private readonly Dictionary<EngineMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
     private InstanceData[] upload = new InstanceData[256];
+    private ViewVolume volume;
+    private int candidates;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -50,6 +54,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Instances drawn in the last frame, meshes and particles together.</summary>
     public int InstancesDrawn { get; private set; }
+
+    /// <summary>Shapes sent to the GPU in the last frame: mesh and particle instances, sprites and trails.</summary>
+    public int ShapesSubmitted { get; private set; }
+
+    /// <summary>Shapes the scene had to show in the last frame, in view or not.</summary>
+    public int ShapesInScene { get; private set; }
 
     /// <summary>Draws the scene; the 3D mode (viewport, matrices, depth test) is already set up.</summary>
     public void Draw(World world, in CameraView view, in SceneLight light)
@@ -161,6 +171,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sprites.Clear();
         trails.Clear();
         materialIds.Clear();
+        volume = view.Volume;
+        candidates = 0;
 
         var renderers = world.GetSystem<RenderRegistry>().Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -177,10 +189,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     AddMesh(mesh, view);
                     break;
                 case SpriteRenderer sprite:
-                    sprites.Add(sprite);
+                    AddSprite(sprite);
                     break;
                 case TrailRenderer trail:
-                    trails.Add(trail);
+                    AddTrail(trail);
                     break;
             }
         }
@@ -200,6 +212,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             textured[k].Sort();
             transparent[k].Sort();
         }
+
+        ShapesInScene = candidates;
     }
 
     private void AddMesh(MeshRenderer renderer, in CameraView view)
@@ -216,6 +230,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (renderer is SkinnedMeshRenderer skinned)
         {
             world = AnimatorPose.Pose(skinned.Animator, out flash) * world;
+        }
+
+        // Tested as placed and posed, so a model tipping over is judged where it is drawn.
+        candidates++;
+        ViewVolume.UnitBox(world, out var center, out var half);
+        if (!volume.SeesBox(center, half))
+        {
+            return;
         }
 
         var kind = KindOf(renderer.mesh);
@@ -246,6 +268,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            // A tumbling unit cube reaches at most half its diagonal from its centre.
+            candidates++;
+            if (!volume.SeesSphere(p.Position, p.Size * 0.8661f))
+            {
+                continue;
+            }
+
             // A slow tumble keeps cubes from reading as flat squares.
             var spin = p.Age * 4f + i;
             var model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateRotationY(spin) * Matrix4x4.CreateRotationX(spin * 0.7f) * Matrix4x4.CreateTranslation(p.Position);
@@ -258,6 +287,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 opaque[kind].Add(instance, null, 0f);
             }
+        }
+    }
+
+    private void AddSprite(SpriteRenderer sprite)
+    {
+        // Whichever way it is turned, the picture stays within half its diagonal of its centre.
+        candidates++;
+        var t = sprite.Transform;
+        var scale = t.LossyScale;
+        var radius = 0.5f * new Vector2(sprite.size.X * scale.X, sprite.size.Y * scale.Y).Length();
+        if (volume.SeesSphere(t.Position, radius))
+        {
+            sprites.Add(sprite);
+        }
+    }
+
+    private void AddTrail(TrailRenderer trail)
+    {
+        if (trail.PointCount == 0)
+        {
+            return;
+        }
+
+        // The trail's box holds every point of the ribbon and its width.
+        candidates++;
+        var box = trail.Bounds;
+        if (volume.SeesBox(box.Center, box.Extents))
+        {
+            trails.Add(trail);
         }
     }
 
@@ -301,6 +359,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         InstancesDrawn = total;
+        ShapesSubmitted = total + sprites.Count + trails.Count;
     }
 
     private void DrawTextured(in CameraView view, in SceneLight light)
