@@ -48,6 +48,11 @@ public static class DesktopHost
                 GameRandom.Seed(seed);
             }
 
+            if (options.RenderBench)
+            {
+                return RenderBench.Run(options, output, errors);
+            }
+
             return options.Headless ? HeadlessRun.Run(options, log, output) : WindowRun.Run(options, log, output, errors);
         }
         catch (Exception ex)
