@@ -49,7 +49,7 @@ internal sealed class FrameRenderer : IDisposable
         Begin3D(playfield, windowHeight, view);
         try
         {
-            scene.Draw(world, view, light);
+            scene.Draw(world, view, light, playfield.Height);
         }
         finally
         {

@@ -12,37 +12,51 @@ namespace Lanefire.Desktop;
 /// Draws the 3D part of a frame. Every mesh renderer, particle, sprite and trail that the camera
 /// can see becomes a shape submitted to the GPU; the rest of the track is left out before it
 /// costs anything (see <see cref="ViewVolume"/>). Meshes and particles become instances of their
-/// kind's shared mesh; per kind, all instances go up in one buffer and are drawn in ranges:
+/// kind's shared mesh; per mesh, all instances go up in one buffer and are drawn in ranges:
 /// opaque ones first, then textured ones grouped by material, then (after sprites and trails)
-/// the see-through ones from far to near with depth writes off.
+/// the see-through ones from far to near with depth writes off. Round shapes that come out small
+/// on screen are drawn with fewer sides: a far tower costs a fraction of a near one and looks the
+/// same, since the facets it loses are under a pixel deep.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int KindCount = (int)PrimitiveMesh.Quad + 1;
+
+    // Cylinder, sphere and cone each have two lighter meshes after the full ones.
+    private const int RoundKinds = 3;
+    private const int SlotCount = KindCount + 2 * RoundKinds;
     private const float OpaqueAlpha = 0.995f;
+
+    /// <summary>On-screen size in pixels under which a round shape is drawn with the lighter mesh.</summary>
+    public const float CoarseBelowPixels = 24f;
+
+    /// <summary>On-screen size in pixels under which a round shape is drawn with the lightest mesh.</summary>
+    public const float TinyBelowPixels = 8f;
 
     private static readonly EngineMaterial FallbackMaterial = new("Fallback", new EngineColor(0.8f, 0.8f, 0.8f, 1f));
 
-    private readonly GpuMesh[] meshes = new GpuMesh[KindCount];
+    private readonly GpuMesh[] meshes = new GpuMesh[SlotCount];
     private readonly LitShader? plainShader;
     private readonly LitShader? texturedShader;
-    private readonly InstanceList[] opaque = new InstanceList[KindCount];
-    private readonly InstanceList[] textured = new InstanceList[KindCount];
-    private readonly InstanceList[] transparent = new InstanceList[KindCount];
+    private readonly InstanceList[] opaque = new InstanceList[SlotCount];
+    private readonly InstanceList[] textured = new InstanceList[SlotCount];
+    private readonly InstanceList[] transparent = new InstanceList[SlotCount];
     private readonly TextureCache textures;
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<TrailRenderer> trails = new();
     private readonly Dictionary<EngineMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
     private InstanceData[] upload = new InstanceData[256];
     private ViewVolume volume;
+    private Vector3 eye;
+    private float pixelsPerUnit;
     private int candidates;
 
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        for (var k = 0; k < KindCount; k++)
+        for (var k = 0; k < SlotCount; k++)
         {
-            meshes[k] = GpuMesh.Upload(PrimitiveMeshBuilder.Build((PrimitiveMesh)k));
+            meshes[k] = GpuMesh.Upload(BuildSlot(k));
             opaque[k] = new InstanceList();
             textured[k] = new InstanceList();
             transparent[k] = new InstanceList();
@@ -61,16 +75,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shapes the scene had to show in the last frame, in view or not.</summary>
     public int ShapesInScene { get; private set; }
 
-    /// <summary>Draws the scene; the 3D mode (viewport, matrices, depth test) is already set up.</summary>
-    public void Draw(World world, in CameraView view, in SceneLight light)
+    /// <summary>Draws the scene into a viewport of the given height; the 3D mode (viewport, matrices, depth test) is already set up.</summary>
+    public void Draw(World world, in CameraView view, in SceneLight light, float viewportHeight)
     {
+        // A unit across, one unit in front of the eye, covers this many pixels of the viewport.
+        pixelsPerUnit = MathF.Max(0f, viewportHeight) * 0.5f * view.Projection.M22;
+        eye = view.Position;
         Collect(world, view);
         UploadAll();
 
         if (plainShader != null)
         {
             plainShader.Begin(view.ViewProjection, light);
-            for (var k = 0; k < KindCount; k++)
+            for (var k = 0; k < SlotCount; k++)
             {
                 meshes[k].Draw(0, opaque[k].Count);
             }
@@ -88,7 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (plainShader != null)
         {
             plainShader.Begin(view.ViewProjection, light);
-            for (var k = 0; k < KindCount; k++)
+            for (var k = 0; k < SlotCount; k++)
             {
                 meshes[k].Draw(opaque[k].Count + textured[k].Count, transparent[k].Count);
             }
@@ -161,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(World world, in CameraView view)
     {
-        for (var k = 0; k < KindCount; k++)
+        for (var k = 0; k < SlotCount; k++)
         {
             opaque[k].Clear();
             textured[k].Clear();
@@ -207,7 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        for (var k = 0; k < KindCount; k++)
+        for (var k = 0; k < SlotCount; k++)
         {
             textured[k].Sort();
             transparent[k].Sort();
@@ -244,15 +261,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var instance = MakeInstance(RaylibAdapter.ToRaylibSpace(world), material, flash);
         if (material.mainTexture != null && texturedShader != null)
         {
-            textured[kind].Add(instance, material, MaterialId(material));
+            textured[Detailed(kind, center, half)].Add(instance, material, MaterialId(material));
         }
         else if (material.color.a < OpaqueAlpha)
         {
+            // See-through shapes keep one mesh a kind, so far to near holds across all of them.
             transparent[kind].Add(instance, null, -Vector3.DistanceSquared(world.Translation, view.Position));
         }
         else
         {
-            opaque[kind].Add(instance, null, 0f);
+            opaque[Detailed(kind, center, half)].Add(instance, null, 0f);
         }
     }
 
@@ -285,7 +303,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                opaque[kind].Add(instance, null, 0f);
+                opaque[Detailed(kind, p.Position, new Vector3(p.Size * 0.5f))].Add(instance, null, 0f);
             }
         }
     }
@@ -322,7 +340,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void UploadAll()
     {
         var total = 0;
-        for (var k = 0; k < KindCount; k++)
+        for (var k = 0; k < SlotCount; k++)
         {
             var o = opaque[k];
             var t = textured[k];
@@ -370,7 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var begun = false;
-        for (var k = 0; k < KindCount; k++)
+        for (var k = 0; k < SlotCount; k++)
         {
             var list = textured[k];
             var first = opaque[k].Count;
@@ -541,6 +559,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static int KindOf(PrimitiveMesh mesh) => (uint)mesh < KindCount ? (int)mesh : 0;
+
+    /// <summary>
+    /// How much of a shape's mesh its size on screen calls for: 0 full, 1 lighter, 2 lightest, from
+    /// its largest size across (in units) and its distance from the eye. Only round shapes have
+    /// lighter meshes; a shape at the eye is always full.
+    /// </summary>
+    public static int DetailFor(float size, float distance, float pixelsPerUnit)
+    {
+        if (!(distance > 1e-4f))
+        {
+            return 0;
+        }
+
+        var pixels = size * pixelsPerUnit / distance;
+        return pixels >= CoarseBelowPixels ? 0 : pixels >= TinyBelowPixels ? 1 : 2;
+    }
+
+    /// <summary>The mesh slot of a kind at a level of detail; kinds without lighter meshes keep their own slot.</summary>
+    public static int SlotOf(int kind, int detail)
+    {
+        var round = kind switch
+        {
+            (int)PrimitiveMesh.Cylinder => 0,
+            (int)PrimitiveMesh.Sphere => 1,
+            (int)PrimitiveMesh.Cone => 2,
+            _ => -1,
+        };
+        return round < 0 || detail <= 0 ? kind : KindCount + (Math.Min(detail, 2) - 1) * RoundKinds + round;
+    }
+
+    private static MeshData BuildSlot(int slot)
+    {
+        if (slot < KindCount)
+        {
+            return PrimitiveMeshBuilder.Build((PrimitiveMesh)slot);
+        }
+
+        var tiny = slot >= KindCount + RoundKinds;
+        return ((slot - KindCount) % RoundKinds) switch
+        {
+            0 => PrimitiveMeshBuilder.Cylinder(tiny ? 6 : 8),
+            1 => tiny ? PrimitiveMeshBuilder.Sphere(6, 4) : PrimitiveMeshBuilder.Sphere(8, 6),
+            _ => PrimitiveMeshBuilder.Cone(tiny ? 6 : 8),
+        };
+    }
+
+    private int Detailed(int kind, Vector3 center, Vector3 half)
+    {
+        var size = 2f * MathF.Max(half.X, MathF.Max(half.Y, half.Z));
+        return SlotOf(kind, DetailFor(size, Vector3.Distance(center, eye), pixelsPerUnit));
+    }
 
     private int MaterialId(EngineMaterial material)
     {
