@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Lanefire.Engine;
 using Lanefire.Game.Level;
@@ -8,16 +7,20 @@ namespace Lanefire.Desktop;
 
 /// <summary>
 /// Measures what drawing costs, in one window and one process so every scene meets the same
-/// driver in the same state: the bare scene (the floor of any frame of the level), the real level
-/// with the pilot driving, and the level lined end to end as a full track will be. Each runs at a
-/// fixed 1/60 s of game time a frame, uncapped; the first frames (buffers growing, first copies)
-/// are left out. Drawing time includes waiting for the GPU to finish the frame.
+/// driver in the same state: the bare scene (the floor of any frame of the level) against the
+/// real level with the pilot driving, then against the level lined end to end as a full track
+/// will be. Each scene and its bare twin take turns, at a fixed 1/60 s of game time a frame,
+/// uncapped; the first frames of each (buffers growing, first copies) are left out. Drawing time
+/// includes waiting for the GPU to finish the frame.
 /// </summary>
 internal static class RenderBench
 {
     public const int DefaultFrames = 1800;
     public const int WarmupFrames = 60;
     public const float FrameTime = 1f / 60f;
+
+    /// <summary>Frames a scene draws before the other takes its turn.</summary>
+    public const int TurnFrames = 30;
 
     /// <summary>How much dearer than the bare scene the level's slow frames may be.</summary>
     public const double AimRatio = 2.0;
@@ -60,20 +63,31 @@ internal static class RenderBench
             var height = Raylib.GetScreenHeight();
             output.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,
-                "render: {0} x {1} window, {2} frames a scene at 1/60 s after {3} warm-up frames, seed {4}",
+                "render: {0} x {1} window, {2} frames a scene at 1/60 s after {3} warm-up frames, in turns of {5} with the bare scene, seed {4}",
                 width,
                 height,
                 frames,
                 WarmupFrames,
-                seed));
+                seed,
+                TurnFrames));
 
             using var renderer = new FrameRenderer();
-            var bare = Measure("bare", BareScene.BuildIndex, autoplay: false, frames, seed, renderer, output);
-            var level = Measure("level", LevelScene.BuildIndex, autoplay: true, frames, seed, renderer, output);
-            var filled = Measure("filled", FilledTrackScene.BuildIndex, autoplay: true, frames, seed, renderer, output);
+            GameRandom.Seed(seed);
+            var bareBesideLevel = new RenderBenchScene("bare", BareScene.BuildIndex, autoplay: false, renderer);
+            var level = new RenderBenchScene("level", LevelScene.BuildIndex, autoplay: true, renderer);
+            TakeTurns(level, bareBesideLevel, frames);
+            output.WriteLine(bareBesideLevel.Report());
+            output.WriteLine(level.Report());
+            output.WriteLine(Ratio("level", level.Stats, bareBesideLevel.Stats));
 
-            output.WriteLine(Ratio("level", level, bare));
-            output.WriteLine(Ratio("filled", filled, bare));
+            // A second level world only once the first is done with: the game's managers are one a process.
+            GameRandom.Seed(seed);
+            var bareBesideFilled = new RenderBenchScene("bare", BareScene.BuildIndex, autoplay: false, renderer);
+            var filled = new RenderBenchScene("filled", FilledTrackScene.BuildIndex, autoplay: true, renderer);
+            TakeTurns(filled, bareBesideFilled, frames);
+            output.WriteLine(bareBesideFilled.Report());
+            output.WriteLine(filled.Report());
+            output.WriteLine(Ratio("filled", filled.Stats, bareBesideFilled.Stats));
             return DesktopHost.ExitOk;
         }
         finally
@@ -99,82 +113,26 @@ internal static class RenderBench
             ratio <= AimRatio ? "met" : "missed");
     }
 
-    private static FrameStats Measure(string name, int sceneIndex, bool autoplay, int frames, int seed, FrameRenderer renderer, TextWriter output)
+    /// <summary>
+    /// Steps a scene and the bare scene in turns of <see cref="TurnFrames"/> frames until each has
+    /// drawn <paramref name="frames"/> counted frames, so that whatever else the machine is doing
+    /// weighs on both alike.
+    /// </summary>
+    private static void TakeTurns(RenderBenchScene scene, RenderBenchScene bare, int frames)
     {
-        GameRandom.Seed(seed);
-        var services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
-        var world = new World(services);
-        world.LoadScene(sceneIndex);
-        var script = new HostScript(new HostOptions { Autoplay = autoplay });
-        var stats = new FrameStats();
-        long drawTicks = 0;
-        long labels = 0;
-        var width = 0;
-        var height = 0;
-
-        void Draw()
+        var total = WarmupFrames + frames;
+        for (var done = 0; done < total && !Raylib.WindowShouldClose(); done += TurnFrames)
         {
-            var start = Stopwatch.GetTimestamp();
-            renderer.Draw(world, services.Playfield, width, height);
-            WaitForGpu();
-            drawTicks = Stopwatch.GetTimestamp() - start;
-            services.FrameDrawn = true;
-        }
-
-        Action draw = Draw;
-        for (var i = 0; i < WarmupFrames + frames; i++)
-        {
-            width = Raylib.GetScreenWidth();
-            height = Raylib.GetScreenHeight();
-            services.Playfield = Playfield.Fit(width, height);
-            services.FrameDrawn = false;
-            script.BeforeFrame(world);
-
-            Raylib.BeginDrawing();
-            var frameStart = Stopwatch.GetTimestamp();
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            world.RunFrame(FrameTime, services.Playfield.IsUsable ? draw : null);
-            var frameTicks = Stopwatch.GetTimestamp() - frameStart;
-            if (i >= WarmupFrames)
+            var turn = Math.Min(TurnFrames, total - done);
+            for (var i = 0; i < turn; i++)
             {
-                stats.Record(Milliseconds(frameTicks - drawTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-                stats.RecordShapes(renderer.ShapesSubmitted, renderer.ShapesInScene);
-                labels += renderer.LabelsDrawn;
+                scene.Step(FrameTime, WarmupFrames);
             }
 
-            Raylib.EndDrawing();
-            if (Raylib.WindowShouldClose())
+            for (var i = 0; i < turn; i++)
             {
-                break;
+                bare.Step(FrameTime, WarmupFrames);
             }
         }
-
-        var (bytes, steady) = stats.SteadyAllocation();
-        output.WriteLine(string.Format(
-            CultureInfo.InvariantCulture,
-            "  {0,-7} drawing median {1:0.00} ms, p95 {2:0.00} ms; shapes submitted median {3:0}, max {4:0} (of median {5:0} in the scene); {6:0} world labels a frame; simulation median {7:0.00} ms; {8:0.#} bytes a frame after warm-up",
-            name,
-            stats.DrawingPercentile(0.5),
-            stats.DrawingPercentile(0.95),
-            stats.SubmittedPercentile(0.5),
-            stats.SubmittedPercentile(1.0),
-            stats.InScenePercentile(0.5),
-            stats.Frames > 0 ? (double)labels / stats.Frames : 0.0,
-            stats.SimulationPercentile(0.5),
-            steady > 0 ? (double)bytes / steady : 0.0));
-        return stats;
     }
-
-    // Reading back one pixel makes the driver finish the frame, so drawing time includes the rasterising.
-    private static unsafe void WaitForGpu()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var pixel = Rlgl.ReadScreenPixels(1, 1);
-        if (pixel != null)
-        {
-            Raylib.MemFree(pixel);
-        }
-    }
-
-    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

@@ -589,19 +589,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return round < 0 || detail <= 0 ? kind : KindCount + (Math.Min(detail, 2) - 1) * RoundKinds + round;
     }
 
-    private static MeshData BuildSlot(int slot)
+    internal static MeshData BuildSlot(int slot)
     {
         if (slot < KindCount)
         {
             return PrimitiveMeshBuilder.Build((PrimitiveMesh)slot);
         }
 
+        // Sides in fours keep a corner on each axis, so the lighter shapes are as wide and deep as the full ones.
         var tiny = slot >= KindCount + RoundKinds;
         return ((slot - KindCount) % RoundKinds) switch
         {
-            0 => PrimitiveMeshBuilder.Cylinder(tiny ? 6 : 8),
-            1 => tiny ? PrimitiveMeshBuilder.Sphere(6, 4) : PrimitiveMeshBuilder.Sphere(8, 6),
-            _ => PrimitiveMeshBuilder.Cone(tiny ? 6 : 8),
+            0 => PrimitiveMeshBuilder.Cylinder(tiny ? 8 : 12),
+            1 => tiny ? PrimitiveMeshBuilder.Sphere(8, 4) : PrimitiveMeshBuilder.Sphere(8, 6),
+            _ => PrimitiveMeshBuilder.Cone(tiny ? 8 : 12),
         };
     }
 
