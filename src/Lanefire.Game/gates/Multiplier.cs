@@ -83,6 +83,10 @@ public sealed class Multiplier : Component, IReusable
     private Multiplier? twin;
     private readonly List<SceneObject> twinPool = new();
 
+    // The value label swells at every hit, many times a second: one reusable swell each, so a hit allocates nothing.
+    private ScalePulse? valuePulse;
+    private ScalePulse? gatePulse;
+
     /// <summary>Still shown with its trigger on: the vehicle has not driven through it.</summary>
     internal bool IsLive
     {
@@ -196,7 +200,8 @@ public sealed class Multiplier : Component, IReusable
         else if (other.CompareTag("Player"))
         {
             StartRoutine(ExtensionMethod.BlinKFlash(SceneObject, 4f, 0.4f, 0f, null));
-            StartRoutine(ExtensionMethod.BlewUpScale(SceneObject, Transform.LocalScale, 0.3f, 4f));
+            gatePulse ??= new ScalePulse(this);
+            gatePulse.Play(SceneObject, Transform.LocalScale, 0.3f, 4f);
             SetLive(false);
 
             var player = PlayerMovement.instance;
@@ -375,7 +380,8 @@ public sealed class Multiplier : Component, IReusable
     {
         if (mulTxt != null)
         {
-            StartRoutine(ExtensionMethod.BlewUpScale(mulTxt.SceneObject, orgMulScale, 0.3f, 4f));
+            valuePulse ??= new ScalePulse(this);
+            valuePulse.Play(mulTxt.SceneObject, orgMulScale, 0.3f, 4f);
         }
     }
 
