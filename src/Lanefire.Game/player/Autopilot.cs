@@ -38,7 +38,10 @@ public sealed class Autopilot
     public float rowDepth = 3f;
 
     /// <summary>Inside this distance a lone gate below zero is avoided instead of shot at.</summary>
-    public float commitDistance = 8f;
+    public float commitDistance = 10f;
+
+    /// <summary>A gate still counts until it is this far behind the vehicle's middle, so the pilot holds its lane until clear of it.</summary>
+    public float clearBehind = 3f;
 
     /// <summary>The lane it aims for in the last frame driven, for the host's overlay and for tests.</summary>
     public float TargetX { get; private set; }
@@ -87,7 +90,7 @@ public sealed class Autopilot
             if (components[i] is Multiplier gate && gate.IsLive)
             {
                 var dz = gate.Transform.Position.Z - at.Z;
-                if (dz > 0f && dz < gateLookAhead && dz < nearest)
+                if (dz > -clearBehind && dz < gateLookAhead && dz < nearest)
                 {
                     nearest = dz;
                 }
