@@ -28,7 +28,7 @@ public sealed class AutoDestruct : Component
 
     protected override void OnUpdate()
     {
-        if (player == null || GameManager.instance.gameState != GameState.Playing)
+        if (player == null || GameManager.instance == null || GameManager.instance.gameState != GameState.Playing)
         {
             return;
         }
