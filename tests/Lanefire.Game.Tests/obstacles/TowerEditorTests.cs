@@ -47,6 +47,7 @@ public class TowerEditorTests
         editor.chkPt = Vector3.Zero;
         editor.editIt = true;
         editor.sortIt = true;
+        var authored = editor.brickTests;
 
         world.DrawEditor(new NoCanvas());
 
@@ -62,7 +63,8 @@ public class TowerEditorTests
         }
 
         // The author's list is replaced by a new one, not reordered in place.
-        Assert.NotSame(b, editor.brickTests);
+        Assert.NotSame(authored, editor.brickTests);
+        Assert.Equal(b, authored);
     }
 
     [Fact]
