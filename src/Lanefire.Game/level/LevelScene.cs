@@ -35,6 +35,7 @@ public static class LevelScene
         EffectsFactory.Build();
         BuildTrack();
 
+        SceneObject.Create("ScreenShots").AddComponent<CapScreenShot>();
         var cashText = BuildCashLabel();
         var ui = SceneObject.Create("UIManager").AddComponent<UIManager>();
         ui.successGroup = BuildResultPanel(ui, "SuccessPanel", "Castle taken!", "Next", new Color(0.18f, 0.62f, 0.3f));
