@@ -59,7 +59,8 @@ public sealed partial class ScreenshotKeyTests
 
             var (width, height, stamp) = (int.Parse(name.Groups[1].Value), int.Parse(name.Groups[2].Value), long.Parse(name.Groups[3].Value));
             Assert.Equal(windowSize, (width, height));
-            Assert.InRange(stamp, 1, 800);
+            // 240 frames of at most a tenth of a second each (the engine's cap on a frame).
+            Assert.InRange(stamp, 1, 2400);
             var image = PngImage.Load(saved);
             Assert.Equal((width, height), (image.Width, image.Height));
         }
