@@ -42,6 +42,7 @@ public static class LevelScene
         TrackBuilder.SidePlatform(Track);
         TrackBuilder.Clouds(Track, vehicle.Camera);
 
+        SceneObject.Create("ScreenShots").AddComponent<CapScreenShot>();
         var cashText = BuildCashLabel();
         var ui = SceneObject.Create("UIManager").AddComponent<UIManager>();
         ui.successGroup = BuildResultPanel(ui, "SuccessPanel", "Castle taken!", "Next", new Color(0.18f, 0.62f, 0.3f));
