@@ -53,6 +53,11 @@ public static class DesktopHost
                 return RenderBench.Run(options, output, errors);
             }
 
+            if (options.TowerLayout)
+            {
+                return TowerLayoutRun.Run(options, output);
+            }
+
             return options.Headless ? HeadlessRun.Run(options, log, output) : WindowRun.Run(options, log, output, errors);
         }
         catch (Exception ex)

@@ -29,7 +29,7 @@ internal static class FilledTrackScene
         var m = new Palette();
         var track = SceneObject.Create("FilledTrack");
         var index = 0;
-        for (var z = FirstSetZ; z < LevelScene.TrackLength - 40f; z += SetSpacing, index++)
+        for (var z = FirstSetZ; z < LevelScene.Track.trackLength - 40f; z += SetSpacing, index++)
         {
             var set = SceneObject.Create("Set", track.Transform);
             set.Transform.Position = new Vector3(0f, 0f, z);

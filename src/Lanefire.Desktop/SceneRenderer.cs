@@ -233,44 +233,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ShapesInScene = candidates;
     }
 
+    // Each material of the list is one pass over the shape, later ones over earlier ones, so a
+    // shape can carry a frame and a scrolling belt; a renderer without materials draws the fallback.
     private void AddMesh(MeshRenderer renderer, in CameraView view)
     {
         var materials = renderer.sharedMaterials;
-        var material = materials.Length > 0 && materials[0] != null ? materials[0] : FallbackMaterial;
-        if (material.color.a <= 0f)
-        {
-            return;
-        }
-
-        var world = renderer.Transform.LocalToWorld;
+        var passes = Math.Max(1, materials.Length);
+        Matrix4x4 world = default;
+        Vector3 center = default;
+        Vector3 half = default;
         var flash = 0f;
-        if (renderer is SkinnedMeshRenderer skinned)
+        var placed = false;
+        var seen = false;
+        for (var m = 0; m < passes; m++)
         {
-            world = AnimatorPose.Pose(skinned.Animator, out flash) * world;
-        }
+            var material = m < materials.Length && materials[m] != null ? materials[m] : FallbackMaterial;
+            if (material.color.a <= 0f)
+            {
+                continue;
+            }
 
-        // Tested as placed and posed, so a model tipping over is judged where it is drawn.
-        candidates++;
-        ViewVolume.UnitBox(world, out var center, out var half);
-        if (!volume.SeesBox(center, half))
-        {
-            return;
-        }
+            candidates++;
+            if (!placed)
+            {
+                placed = true;
+                world = renderer.Transform.LocalToWorld;
+                if (renderer is SkinnedMeshRenderer skinned)
+                {
+                    world = AnimatorPose.Pose(skinned.Animator, out flash) * world;
+                }
 
-        var kind = KindOf(renderer.mesh);
-        var instance = MakeInstance(RaylibAdapter.ToRaylibSpace(world), material, flash);
-        if (material.mainTexture != null && texturedShader != null)
-        {
-            textured[Detailed(kind, center, half)].Add(instance, material, MaterialId(material));
-        }
-        else if (material.color.a < OpaqueAlpha)
-        {
-            // See-through shapes keep one mesh a kind, so far to near holds across all of them.
-            transparent[kind].Add(instance, null, -Vector3.DistanceSquared(world.Translation, view.Position));
-        }
-        else
-        {
-            opaque[Detailed(kind, center, half)].Add(instance, null, 0f);
+                // Tested as placed and posed, so a model tipping over is judged where it is drawn.
+                ViewVolume.UnitBox(world, out center, out half);
+                seen = volume.SeesBox(center, half);
+            }
+
+            if (!seen)
+            {
+                continue;
+            }
+
+            var kind = KindOf(renderer.mesh);
+            var instance = MakeInstance(RaylibAdapter.ToRaylibSpace(world), material, flash);
+            if (material.mainTexture != null && texturedShader != null)
+            {
+                textured[Detailed(kind, center, half)].Add(instance, material, MaterialId(material));
+            }
+            else if (material.color.a < OpaqueAlpha)
+            {
+                // See-through shapes keep one mesh a kind, so far to near holds across all of them.
+                transparent[kind].Add(instance, null, -Vector3.DistanceSquared(world.Translation, view.Position));
+            }
+            else
+            {
+                opaque[Detailed(kind, center, half)].Add(instance, null, 0f);
+            }
         }
     }
 

@@ -6,22 +6,22 @@ using Lanefire.Engine.UI;
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// Draws world labels on screen, centred over their object's position plus offset, sized with the
-/// playfield. Up to <see cref="FullSizeDepth"/> in front of the eye a label keeps its full size;
-/// farther on it shrinks as the thing under it does, and fades out once it is too small to read,
-/// so the labels of a whole track never pile up at the horizon. A label over a point nearer than
-/// the near clip or past the far clip belongs to something not drawn, and is left out with it.
+/// Draws world labels on screen, centred over their object's position plus offset. A label is
+/// sized as a thing in the world: its font size is its size, with the playfield, at
+/// <see cref="ReferenceDistance"/> in front of the camera for a label object of scale 1; it
+/// shrinks with distance (up to <see cref="MaxGrowth"/> larger when close) and follows the
+/// object's scale, so a label far down the track stays small and a pulse on its object shows.
+/// A label over a point nearer than the near clip or past the far clip belongs to something not
+/// drawn, and is left out with it.
 /// </summary>
 internal sealed class WorldTextRenderer
 {
-    /// <summary>Depth along the view up to which a label is drawn at its full size.</summary>
-    public const float FullSizeDepth = 60f;
+    public const float ReferenceDistance = 30f;
 
-    /// <summary>Share of its full size below which a far label starts to fade.</summary>
-    public const float FadeFromShare = 0.25f;
+    public const float MaxGrowth = 1.2f;
 
-    /// <summary>Share of its full size below which a far label is not drawn.</summary>
-    public const float HiddenBelowShare = 0.15f;
+    // Below this many pixels a label would be a smudge; it is left out.
+    private const float MinPixels = 8f;
 
     private readonly TextRenderer text;
 
@@ -55,29 +55,18 @@ internal sealed class WorldTextRenderer
                 continue;
             }
 
-            var share = ShareAt(Vector3.Dot(anchor - view.Position, forward));
-            var fade = FadeAt(share);
-            if (fade <= 0f)
-            {
-                continue;
-            }
-
-            var size = label.fontSize * scale * share;
-            if (!(size >= 1f) || at.X < -size * 8f || at.X > playfield.Width + size * 8f || at.Y < -size || at.Y > playfield.Height + size)
+            var depth = Vector3.Dot(anchor - view.Position, forward);
+            var perspective = depth > 1e-3f ? MathF.Min(MaxGrowth, ReferenceDistance / depth) : MaxGrowth;
+            var size = label.fontSize * scale * perspective * MathF.Abs(label.Transform.LossyScale.Y);
+            if (!(size >= MinPixels) || at.X < -size * 8f || at.X > playfield.Width + size * 8f || at.Y < -size || at.Y > playfield.Height + size)
             {
                 continue;
             }
 
             var measured = text.Measure(label.text, size);
             var topLeft = new Vector2(playfield.X + at.X - measured.X * 0.5f, playfield.Y + at.Y - measured.Y * 0.5f);
-            text.Draw(label.text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, RaylibAdapter.ToRaylib(label.color, fade), label.outline, RaylibAdapter.ToRaylib(label.outlineColor, fade));
+            text.Draw(label.text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, RaylibAdapter.ToRaylib(label.color), label.outline, RaylibAdapter.ToRaylib(label.outlineColor));
             LabelsDrawn++;
         }
     }
-
-    /// <summary>The share of its full size a label is drawn at, at this depth in front of the eye.</summary>
-    public static float ShareAt(float depth) => depth > FullSizeDepth ? FullSizeDepth / depth : 1f;
-
-    /// <summary>How opaque a label drawn at this share of its size is: 1 down to the fade, 0 once hidden.</summary>
-    public static float FadeAt(float share) => Math.Clamp((share - HiddenBelowShare) / (FadeFromShare - HiddenBelowShare), 0f, 1f);
 }

@@ -3,7 +3,7 @@ using Lanefire.Engine.Rendering;
 
 namespace Lanefire.Desktop.Tests;
 
-/// <summary>How much is drawn of what is far: lighter meshes for small round shapes, smaller labels.</summary>
+/// <summary>How much is drawn of what is small on screen: lighter meshes for far round shapes.</summary>
 public class DrawingDetailTests
 {
     // The level's view: 1280 rows under a 62 degree field of view.
@@ -51,18 +51,5 @@ public class DrawingDetailTests
         {
             Assert.Equal((int)kind, SceneRenderer.SlotOf((int)kind, 2));
         }
-    }
-
-    [Theory]
-    [InlineData(20f, 1f, 1f)]
-    [InlineData(60f, 1f, 1f)]
-    [InlineData(120f, 0.5f, 1f)]
-    [InlineData(240f, 0.25f, 1f)]
-    [InlineData(300f, 0.2f, 0.5f)]
-    [InlineData(400f, 0.15f, 0f)]
-    public void FarLabelsShrinkAndFadeBeforeTheHorizon(float depth, float share, float fade)
-    {
-        Assert.Equal(share, WorldTextRenderer.ShareAt(depth), 4);
-        Assert.Equal(fade, WorldTextRenderer.FadeAt(WorldTextRenderer.ShareAt(depth)), 4);
     }
 }

@@ -29,11 +29,8 @@ public static class BareScene
         camera.fieldOfView = 62f;
         camera.farClip = 400f;
 
-        // The grass and the road as the level lays them, each one long slab.
-        var length = LevelScene.TrackLength;
-        var ground = SceneObject.Create("Ground");
-        LevelKit.Prop("Grass", PrimitiveMesh.Cube, new Material("Grass", new Color(0.42f, 0.72f, 0.38f)), new Vector3(0f, -0.32f, length * 0.5f - 20f), new Vector3(80f, 0.5f, length + 60f), ground.Transform);
-        LevelKit.Prop("Road", PrimitiveMesh.Cube, new Material("Road", new Color(0.36f, 0.38f, 0.44f)), new Vector3(0f, -0.25f, length * 0.5f - 20f), new Vector3(LevelScene.TrackWidth, 0.5f, length), ground.Transform);
+        // The level's own ground, from the level's tuning.
+        TrackBuilder.Ground(LevelScene.Track);
 
         BuildCashLabel();
     }
