@@ -30,7 +30,8 @@ public sealed partial class CullingWindowTests
 
         Assert.Matches(@"(?m)^\s+level\s+p95 \d+\.\d\dx the bare scene's", result.Output);
         Assert.Matches(@"(?m)^\s+filled\s+p95 \d+\.\d\dx the bare scene's", result.Output);
-        Assert.Matches(@"(?m)^\s+bare\s+.*shapes submitted median 2, max 2 \(of median 2 in the scene\)", result.Output);
+        // The bare scene is all in view: the ground, whole.
+        Assert.Matches(@"(?m)^\s+bare\s+.*shapes submitted median ([1-9]\d*), max \1 \(of median \1 in the scene\)", result.Output);
     }
 
     private static (int Submitted, int Max, int InScene) Shapes(params string[] args)
