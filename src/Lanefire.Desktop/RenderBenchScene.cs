@@ -16,7 +16,9 @@ internal sealed class RenderBenchScene
     private readonly HostScript script;
     private readonly FrameRenderer renderer;
     private readonly Action draw;
+    private readonly long[] drawAllocated = new long[FrameStats.Capacity];
     private long drawTicks;
+    private long drawBytes;
     private long labels;
     private int stepped;
     private int width;
@@ -47,6 +49,7 @@ internal sealed class RenderBenchScene
         services.Playfield = Playfield.Fit(width, height);
         services.FrameDrawn = false;
         drawTicks = 0;
+        drawBytes = 0;
         script.BeforeFrame(World);
 
         Raylib.BeginDrawing();
@@ -59,6 +62,7 @@ internal sealed class RenderBenchScene
             Stats.Record(Milliseconds(frameTicks - drawTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             Stats.RecordShapes(renderer.ShapesSubmitted, renderer.ShapesInScene);
             labels += renderer.LabelsDrawn;
+            drawAllocated[(Stats.Frames - 1) % FrameStats.Capacity] = drawBytes;
         }
 
         Raylib.EndDrawing();
@@ -71,7 +75,7 @@ internal sealed class RenderBenchScene
         var (bytes, steady) = s.SteadyAllocation();
         return string.Format(
             CultureInfo.InvariantCulture,
-            "  {0,-7} drawing median {1:0.00} ms, p95 {2:0.00} ms; shapes submitted median {3:0}, max {4:0} (of median {5:0} in the scene); {6:0} world labels a frame; simulation median {7:0.00} ms; {8:0.#} bytes a frame after warm-up",
+            "  {0,-7} drawing median {1:0.00} ms, p95 {2:0.00} ms; shapes submitted median {3:0}, max {4:0} (of median {5:0} in the scene); {6:0} world labels a frame; simulation median {7:0.00} ms; allocated {8:0.#} bytes a frame after warm-up, {9:0.#} of them drawing",
             Name,
             s.DrawingPercentile(0.5),
             s.DrawingPercentile(0.95),
@@ -80,15 +84,31 @@ internal sealed class RenderBenchScene
             s.InScenePercentile(0.5),
             s.Frames > 0 ? (double)labels / s.Frames : 0.0,
             s.SimulationPercentile(0.5),
-            steady > 0 ? (double)bytes / steady : 0.0);
+            steady > 0 ? (double)bytes / steady : 0.0,
+            steady > 0 ? (double)DrawingBytes(steady) / steady : 0.0);
+    }
+
+    // Bytes the drawing allocated in the same later frames the whole-frame figure covers.
+    private long DrawingBytes(int frames)
+    {
+        long sum = 0;
+        var last = Stats.Frames - 1;
+        for (var i = 0; i < frames && last - i >= 0; i++)
+        {
+            sum += drawAllocated[(last - i) % FrameStats.Capacity];
+        }
+
+        return sum;
     }
 
     private void Draw()
     {
         var start = Stopwatch.GetTimestamp();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(World, services.Playfield, width, height);
         WaitForGpu();
         drawTicks = Stopwatch.GetTimestamp() - start;
+        drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         services.FrameDrawn = true;
     }
 

@@ -42,10 +42,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceList[] textured = new InstanceList[SlotCount];
     private readonly InstanceList[] transparent = new InstanceList[SlotCount];
     private readonly TextureCache textures;
-    private readonly List<SpriteRenderer> sprites = new();
-    private readonly List<TrailRenderer> trails = new();
+    // Sized for a busy track up front, so that play past the first seconds grows nothing.
+    private readonly List<SpriteRenderer> sprites = new(128);
+    private readonly List<TrailRenderer> trails = new(128);
     private readonly Dictionary<EngineMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
-    private InstanceData[] upload = new InstanceData[256];
+    private InstanceData[] upload = new InstanceData[1024];
     private ViewVolume volume;
     private Vector3 eye;
     private float pixelsPerUnit;
