@@ -19,7 +19,7 @@ internal static class FilledTrackScene
     public const int BuildIndex = 3;
 
     /// <summary>Track length between two sets.</summary>
-    public const float SetSpacing = 20f;
+    public const float SetSpacing = 15f;
 
     public const float FirstSetZ = 40f;
 
@@ -29,8 +29,16 @@ internal static class FilledTrackScene
         var m = new Palette();
         var track = SceneObject.Create("FilledTrack");
         var index = 0;
-        for (var z = FirstSetZ; z < LevelScene.Track.trackLength - 40f; z += SetSpacing, index++)
+        var tuning = LevelScene.Track;
+        for (var z = FirstSetZ; z < tuning.trackLength - 40f; z += SetSpacing, index++)
         {
+            // The level's own obstacle sets keep their stretch of road to themselves.
+            var fromLevelSet = (z - tuning.firstObstacleZ) % tuning.obstacleSpacing;
+            if (tuning.obstacleSpacing > 0f && z >= tuning.firstObstacleZ - 8f && (fromLevelSet < 8f || fromLevelSet > tuning.obstacleSpacing - 8f))
+            {
+                continue;
+            }
+
             var set = SceneObject.Create("Set", track.Transform);
             set.Transform.Position = new Vector3(0f, 0f, z);
             switch (index % 4)
