@@ -42,8 +42,9 @@ internal sealed class FrameRenderer : IDisposable
         var view = CameraView.From(registry.MainCamera, playfield.Width / (float)playfield.Height);
         var light = SceneRenderer.LightFrom(registry.MainLight);
 
-        Raylib.ClearBackground(BarColor);
-        Raylib.DrawRectangle(playfield.X, playfield.Y, playfield.Width, playfield.Height, RaylibAdapter.ToRaylib(WithAlpha(view.Background)));
+        // One clear to the sky, not a clear and a window-sized quad over it: on a software
+        // rasteriser that quad costs more than most of the scene. The bars go on last.
+        Raylib.ClearBackground(RaylibAdapter.ToRaylib(WithAlpha(view.Background)));
 
         // A failure inside must not leave the 3D matrices or the scissor behind for the next frame.
         Begin3D(playfield, windowHeight, view);
