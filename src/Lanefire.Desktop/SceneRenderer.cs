@@ -14,9 +14,9 @@ namespace Lanefire.Desktop;
 /// costs anything (see <see cref="ViewVolume"/>). Meshes and particles become instances of their
 /// kind's shared mesh; per mesh, all instances go up in one buffer and are drawn in ranges:
 /// opaque ones first, then textured ones grouped by material, then (after sprites and trails)
-/// the see-through ones from far to near with depth writes off. Round shapes that come out small
-/// on screen are drawn with fewer sides: a far tower costs a fraction of a near one and looks the
-/// same, since the facets it loses are under a pixel deep.
+/// the see-through ones from far to near with depth writes off. Round shapes that come out narrow
+/// on screen are drawn with fewer sides: a far tower or a thin barrel costs a fraction of a near
+/// drum and looks the same, since its flats stay within half a pixel of the circle.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -27,11 +27,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int SlotCount = KindCount + 2 * RoundKinds;
     private const float OpaqueAlpha = 0.995f;
 
-    /// <summary>On-screen size in pixels under which a round shape is drawn with the lighter mesh.</summary>
-    public const float CoarseBelowPixels = 24f;
+    /// <summary>
+    /// Width on screen in pixels under which a round shape is drawn with the lighter mesh (12
+    /// sides): there its flats lie within half a pixel of the true circle.
+    /// </summary>
+    public const float CoarseBelowPixels = 28f;
 
-    /// <summary>On-screen size in pixels under which a round shape is drawn with the lightest mesh.</summary>
-    public const float TinyBelowPixels = 8f;
+    /// <summary>Width on screen in pixels under which a round shape is drawn with the lightest mesh (8 sides), for the same half pixel.</summary>
+    public const float TinyBelowPixels = 12f;
 
     private static readonly EngineMaterial FallbackMaterial = new("Fallback", new EngineColor(0.8f, 0.8f, 0.8f, 1f));
 
@@ -278,7 +281,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var instance = MakeInstance(RaylibAdapter.ToRaylibSpace(world), material, flash);
             if (material.mainTexture != null && texturedShader != null)
             {
-                textured[Detailed(kind, center, half)].Add(instance, material, MaterialId(material));
+                textured[Detailed(kind, world, center)].Add(instance, material, MaterialId(material));
             }
             else if (material.color.a < OpaqueAlpha)
             {
@@ -287,7 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                opaque[Detailed(kind, center, half)].Add(instance, null, 0f);
+                opaque[Detailed(kind, world, center)].Add(instance, null, 0f);
             }
         }
     }
@@ -321,7 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                opaque[Detailed(kind, p.Position, new Vector3(p.Size * 0.5f))].Add(instance, null, 0f);
+                opaque[SlotOf(kind, DetailFor(p.Size, Vector3.Distance(p.Position, eye), pixelsPerUnit))].Add(instance, null, 0f);
             }
         }
     }
@@ -579,9 +582,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static int KindOf(PrimitiveMesh mesh) => (uint)mesh < KindCount ? (int)mesh : 0;
 
     /// <summary>
-    /// How much of a shape's mesh its size on screen calls for: 0 full, 1 lighter, 2 lightest, from
-    /// its largest size across (in units) and its distance from the eye. Only round shapes have
-    /// lighter meshes; a shape at the eye is always full.
+    /// How much of a round shape's mesh its width on screen calls for: 0 full, 1 lighter, 2
+    /// lightest, from its width across the round part (in units) and its distance from the eye.
+    /// A shape at the eye is always full.
     /// </summary>
     public static int DetailFor(float size, float distance, float pixelsPerUnit)
     {
@@ -619,15 +622,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return ((slot - KindCount) % RoundKinds) switch
         {
             0 => PrimitiveMeshBuilder.Cylinder(tiny ? 8 : 12),
-            1 => tiny ? PrimitiveMeshBuilder.Sphere(8, 4) : PrimitiveMeshBuilder.Sphere(8, 6),
+            1 => tiny ? PrimitiveMeshBuilder.Sphere(8, 4) : PrimitiveMeshBuilder.Sphere(12, 6),
             _ => PrimitiveMeshBuilder.Cone(tiny ? 8 : 12),
         };
     }
 
-    private int Detailed(int kind, Vector3 center, Vector3 half)
+    /// <summary>
+    /// The width of a round shape across its round part as placed: the longer of its two axes
+    /// across (X and Z) for cylinders and cones, the longest of all three for spheres. A long thin
+    /// barrel is as wide as its girth, not its length.
+    /// </summary>
+    public static float RoundWidth(int kind, in Matrix4x4 model)
     {
-        var size = 2f * MathF.Max(half.X, MathF.Max(half.Y, half.Z));
-        return SlotOf(kind, DetailFor(size, Vector3.Distance(center, eye), pixelsPerUnit));
+        var across = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
+        return kind == (int)PrimitiveMesh.Sphere ? MathF.Max(across, new Vector3(model.M21, model.M22, model.M23).Length()) : across;
+    }
+
+    private int Detailed(int kind, in Matrix4x4 model, Vector3 center)
+    {
+        if (kind is not ((int)PrimitiveMesh.Cylinder or (int)PrimitiveMesh.Sphere or (int)PrimitiveMesh.Cone))
+        {
+            return kind;
+        }
+
+        return SlotOf(kind, DetailFor(RoundWidth(kind, model), Vector3.Distance(center, eye), pixelsPerUnit));
     }
 
     private int MaterialId(EngineMaterial material)

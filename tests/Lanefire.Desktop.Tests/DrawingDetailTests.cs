@@ -45,6 +45,17 @@ public class DrawingDetailTests
     }
 
     [Fact]
+    public void ARoundShapeIsAsWideAsItsGirthHoweverItLies()
+    {
+        // A barrel gun lying along the track: long, but only a fifth of a unit round.
+        var barrel = Matrix4x4.CreateScale(0.2f, 1.5f, 0.2f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(3f, 1f, 9f);
+        var egg = Matrix4x4.CreateScale(1f, 2f, 1f);
+
+        Assert.Equal(0.2f, SceneRenderer.RoundWidth((int)PrimitiveMesh.Cylinder, barrel), 4);
+        Assert.Equal(2f, SceneRenderer.RoundWidth((int)PrimitiveMesh.Sphere, egg), 4);
+    }
+
+    [Fact]
     public void ShapesWithoutLighterMeshesKeepTheirOwn()
     {
         foreach (var kind in new[] { PrimitiveMesh.Cube, PrimitiveMesh.Plane, PrimitiveMesh.Quad })
