@@ -101,11 +101,13 @@ public sealed class ObstacleFixture
         return true;
     }
 
-    /// <summary>Keeps the vehicle's own volleys off the targets: it stands still far ahead of them.</summary>
-    public void ParkVehicleAhead(float z = 400f)
+    /// <summary>Stops the vehicle where it stands and silences its guns, so only the test's own bullets fly.</summary>
+    public void HoldFire()
     {
         Player.verSpeed = 0f;
-        Player.pos = new Vector3(0f, 0f, z);
-        Player.Transform.Position = Player.pos;
+        foreach (var gun in Player.allGuns)
+        {
+            gun.enabled = false;
+        }
     }
 }
