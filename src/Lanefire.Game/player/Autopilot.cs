@@ -1,10 +1,15 @@
+using Lanefire.Game.Gates;
+using Lanefire.Game.Obstacles;
+
 namespace Lanefire.Game.Player;
 
 /// <summary>
 /// Drives the vehicle for unattended runs (the host's --autoplay). It only writes the input
 /// snapshot, as a player's hands would, and never moves the vehicle itself. Each frame it
-/// picks a lane to aim for (<see cref="ChooseTargetX"/>) and steers toward it
-/// (<see cref="SteerToward"/>); smarter lane choices belong in the first step.
+/// looks down the track, picks a lane (<see cref="ChooseTargetX"/>) and steers toward it
+/// (<see cref="SteerToward"/>). Walls, spikes and towers it cannot bring down before it gets
+/// there are to be driven round; barrels, towers it can shoot down, dropped pickups and open
+/// star gates are worth lining up with. With nothing ahead it weaves gently.
 /// </summary>
 public sealed class Autopilot
 {
@@ -12,7 +17,11 @@ public sealed class Autopilot
     // crosses the middle and reaches both sides.
     private static readonly float[] Weave = { 0f, 0.55f, -0.35f, 0.85f, -0.8f, 0.25f, -0.6f, 0.7f };
 
-    /// <summary>Seconds spent on each lane aim.</summary>
+    private const int Lanes = 25;
+    private const float VehicleHalfWidth = 0.95f;
+    private const float MuzzleAhead = 2f;
+
+    /// <summary>Seconds spent on each lane aim when the track ahead is empty.</summary>
     public float holdSeconds = 2.2f;
 
     /// <summary>Share of the boundary used, so the vehicle never scrapes the edge.</summary>
@@ -21,8 +30,18 @@ public sealed class Autopilot
     /// <summary>Distance from the aim at which steering starts to ease off.</summary>
     public float easeDistance = 1.5f;
 
-    /// <summary>Strongest steering it asks for; below 1 so the weave stays gentle.</summary>
+    /// <summary>Strongest steering it asks for when nothing is in the way; below 1 so the weave stays gentle.</summary>
     public float maxSteer = 0.7f;
+
+    /// <summary>How far ahead it looks.</summary>
+    public float lookAhead = 48f;
+
+    /// <summary>Room kept between the vehicle's side and anything it drives round.</summary>
+    public float clearance = 0.15f;
+
+    private readonly float[] cost = new float[Lanes];
+    private readonly float[] laneX = new float[Lanes];
+    private bool dodging;
 
     /// <summary>The lane it aims for in the last frame driven, for the host's overlay and for tests.</summary>
     public float TargetX { get; private set; }
@@ -37,25 +56,169 @@ public sealed class Autopilot
         }
 
         var x = player.Transform.Position.X;
-        TargetX = ChooseTargetX((float)world.Clock.gameTime, player.boundaryX);
-        input.horizontal = SteerToward(x, TargetX);
+        TargetX = ChooseTargetX(world, player, (float)world.Clock.gameTime);
+        input.horizontal = SteerToward(x, TargetX, dodging ? 1f : maxSteer);
         input.touchCount = 0;
         input.firstTouchDelta = Vector2.Zero;
     }
 
-    /// <summary>The lane to aim for now: the weave table stepped by game time, inside the boundary.</summary>
-    private float ChooseTargetX(float gameTime, float boundaryX)
+    /// <summary>The lane to aim for now: the cheapest of a row of lanes across the track, weighed by what lies ahead.</summary>
+    private float ChooseTargetX(World world, PlayerMovement player, float gameTime)
+    {
+        // The weave keeps off the edges; a dodge may use the whole width.
+        var bound = MathF.Abs(player.boundaryX);
+        var here = player.Transform.Position;
+        var weave = WeaveX(gameTime, bound * MathUtil.Clamp01(laneMargin));
+        for (var i = 0; i < Lanes; i++)
+        {
+            laneX[i] = -bound + 2f * bound * i / (Lanes - 1);
+
+            // With nothing ahead the weave wins; a move across costs a little, so it settles.
+            cost[i] = MathF.Abs(laneX[i] - weave) * 0.4f + MathF.Abs(laneX[i] - here.X) * 0.3f;
+        }
+
+        dodging = false;
+        var components = world.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            switch (components[c])
+            {
+                case BricksObstacle wall when wall.Exists && !wall.completed:
+                    Weigh(player, here, wall, HitsLeft(wall), true);
+                    break;
+                case Tower tower when tower.Exists:
+                    Weigh(player, here, tower, MathF.Ceiling(tower.health / MathF.Max(0.01f, player.bulletData.curPower)), true);
+                    break;
+                case Spikes spikes when spikes.Exists:
+                    Weigh(player, here, spikes, float.PositiveInfinity, false);
+                    break;
+                case BarrelCollector barrel when barrel.Exists && !barrel.Full:
+                    Reward(here, barrel, 4f, 0.5f);
+                    break;
+                case UpgradeGateHandler gate when gate.Exists && gate.GateUnlocked:
+                    Reward(here, gate, 60f + 20f * gate.starSprRen.Length, 0.35f);
+                    break;
+                case BarrelBullet pickup when pickup.Exists && !pickup.Released && pickup.Transform.Parent == null:
+                    Reward(here, pickup, 8f, 0.6f);
+                    break;
+            }
+        }
+
+        var best = 0;
+        for (var i = 1; i < Lanes; i++)
+        {
+            // Ties go to the lane nearer the middle, then to the left, so the choice is stable.
+            if (cost[i] < cost[best] - 1e-4f || (MathF.Abs(cost[i] - cost[best]) <= 1e-4f && MathF.Abs(laneX[i]) < MathF.Abs(laneX[best])))
+            {
+                best = i;
+            }
+        }
+
+        return laneX[best];
+    }
+
+    private static float HitsLeft(BricksObstacle wall) => Math.Max(1, wall.HitsToBurst - wall.Hits);
+
+    /// <summary>
+    /// An obstacle ahead: lanes that would run into it cost more the nearer it is, unless enough
+    /// bullets can reach it in time, in which case lining up with it is worth a little.
+    /// </summary>
+    private void Weigh(PlayerMovement player, Vector3 here, Component obstacle, float hitsNeeded, bool shootable)
+    {
+        if (!obstacle.SceneObject.ActiveInHierarchy || !Ahead(obstacle, here, out var minX, out var maxX, out var dz))
+        {
+            return;
+        }
+
+        var canShoot = shootable && BulletsBefore(player, dz) >= hitsNeeded * 1.15f;
+        var urgency = 1f - dz / lookAhead;
+        var reach = VehicleHalfWidth + clearance;
+        if (!canShoot && here.X + reach > minX && here.X - reach < maxX && dz < lookAhead * 0.6f)
+        {
+            dodging = true;
+        }
+
+        for (var i = 0; i < Lanes; i++)
+        {
+            var x = laneX[i];
+            var blocked = x + reach > minX && x - reach < maxX;
+            if (canShoot)
+            {
+                // The gun fires from the middle: aim at the middle of the target.
+                cost[i] -= MathF.Abs(x - (minX + maxX) * 0.5f) < (maxX - minX) * 0.3f ? 3f * urgency : 0f;
+            }
+            else if (blocked)
+            {
+                cost[i] += 40f + 200f * urgency;
+            }
+        }
+    }
+
+    private void Reward(Vector3 here, Component target, float worth, float share)
+    {
+        if (!target.SceneObject.ActiveInHierarchy || !Ahead(target, here, out var minX, out var maxX, out var dz))
+        {
+            return;
+        }
+
+        var centre = (minX + maxX) * 0.5f;
+        var half = MathF.Max(0.2f, (maxX - minX) * share);
+        var urgency = 1f - dz / lookAhead;
+        for (var i = 0; i < Lanes; i++)
+        {
+            if (MathF.Abs(laneX[i] - centre) < half)
+            {
+                cost[i] -= worth * (0.3f + urgency);
+            }
+        }
+    }
+
+    /// <summary>Whether the object's volume lies ahead within the look-ahead, and its extent across the track.</summary>
+    private bool Ahead(Component obj, Vector3 here, out float minX, out float maxX, out float dz)
+    {
+        var volume = obj.GetComponent<TriggerVolume>();
+        if (volume == null || !volume.enabled)
+        {
+            minX = maxX = dz = 0f;
+            return false;
+        }
+
+        var (min, max) = volume.WorldBounds;
+        minX = min.X;
+        maxX = max.X;
+        dz = min.Z - (here.Z + MuzzleAhead);
+        return max.Z > here.Z - 1.5f && dz < lookAhead;
+    }
+
+    /// <summary>About how many bullets of the active gun land on something this far ahead before the vehicle gets there.</summary>
+    private static float BulletsBefore(PlayerMovement player, float dz)
+    {
+        var data = player.bulletData;
+        var gun = player.allGuns.Length > 0 ? player.allGuns[Math.Clamp(player.curGunInd, 0, player.allGuns.Length - 1)] : null;
+        var barrels = gun != null ? Math.Max(1, gun.totalBarrels) : 1;
+        var speed = MathF.Max(1f, player.verSpeed);
+
+        // The wheel fires once it passes a full turn and then starts again from nothing.
+        var perFrame = MathF.Max(1f, data.curRate) / 30f;
+        var volleysPerSecond = 30f / (MathF.Floor(360f / perFrame) + 1f);
+
+        // Only the time in range counts, and the vehicle is close enough only once it is within range.
+        var inRange = MathF.Max(0f, MathF.Min(dz, data.range) / speed - 0.15f);
+        return volleysPerSecond * barrels * inRange;
+    }
+
+    private float WeaveX(float gameTime, float bound)
     {
         var hold = holdSeconds > 0f ? holdSeconds : 1f;
         var slot = (int)(MathF.Max(0f, gameTime) / hold) % Weave.Length;
-        return Weave[slot] * MathF.Abs(boundaryX) * MathUtil.Clamp01(laneMargin);
+        return Weave[slot] * bound;
     }
 
     /// <summary>An axis value that closes on the aim and eases off near it, so the vehicle does not swing past.</summary>
-    private float SteerToward(float x, float targetX)
+    private float SteerToward(float x, float targetX, float strongest)
     {
         var ease = easeDistance > 0f ? easeDistance : 1f;
         var steer = MathUtil.Clamp((targetX - x) / ease, -1f, 1f);
-        return steer * MathUtil.Clamp01(maxSteer);
+        return steer * MathUtil.Clamp01(strongest);
     }
 }
