@@ -38,17 +38,21 @@ public sealed class BarrelBullet : Component
         }
     }
 
-    /// <summary>The hop: up by <see cref="height"/> and back down over half a second.</summary>
+    /// <summary>
+    /// The hop: up by <see cref="height"/> and back down over half a second. It runs in the
+    /// parent's space, so a pickup inside a swaying barrel hops along with it instead of being
+    /// left behind where it was shown.
+    /// </summary>
     private IEnumerator SpawnBullet()
     {
         var lerpVal = 0f;
         const float lerpSpeed = 2f;
-        var startPos = Transform.Position;
-        pos = startPos;
+        var startPos = Transform.LocalPosition;
+        pos = Transform.Position;
         do
         {
             lerpVal += lerpSpeed * Time.DeltaTime;
-            Transform.Position = startPos + new Vector3(0f, MathF.Sin(MathF.PI * lerpVal) * height, 0f);
+            Transform.LocalPosition = startPos + new Vector3(0f, MathF.Sin(MathF.PI * lerpVal) * height, 0f);
             yield return Wait.EndOfFrame;
         }
         while (lerpVal < 1f);

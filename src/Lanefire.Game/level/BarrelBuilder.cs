@@ -14,15 +14,15 @@ public sealed class BarrelBuilder
 
     private readonly Material pickupBody = new("PickupBody", new Color(1f, 0.78f, 0.15f));
     private readonly Material pickupBand = new("PickupBand", new Color(0.55f, 0.3f, 0.08f));
-    private readonly Material glass = new("Glass", new Color(0.65f, 0.88f, 1f, 0.32f));
+    private readonly Material glass = new("Glass", new Color(0.7f, 0.95f, 1f, 0.38f));
     private readonly Material shardGlass = new("GlassShard", new Color(0.75f, 0.92f, 1f, 0.6f));
-    private readonly Material metal = new("BarrelMetal", new Color(0.3f, 0.33f, 0.4f));
+    private readonly Material metal = new("BarrelMetal", new Color(0.95f, 0.55f, 0.15f));
     private readonly Material stand = new("BarrelStand", new Color(0.2f, 0.22f, 0.28f));
 
     public BarrelBuilder(float sideTrackSpeed)
     {
         SideTrackSpeed = sideTrackSpeed;
-        unlitStar = StarTexture(64, new Color(0.55f, 0.58f, 0.64f, 0.9f), false);
+        unlitStar = StarTexture(64, new Color(0.72f, 0.75f, 0.82f, 0.9f), false);
         litStar = StarTexture(64, new Color(1f, 0.86f, 0.2f), true);
         Pickup = MakePickup("BarrelPickup", 1f, true);
         FillPickup = MakePickup("FillPickup", 0.55f, false);
@@ -177,7 +177,9 @@ public sealed class BarrelBuilder
             LevelKit.Prop("Post", PrimitiveMesh.Cube, post, new Vector3(1.35f * side, 1.6f, 0f), new Vector3(0.25f, 3.2f, 0.3f), gate.Transform);
         }
 
-        LevelKit.Prop("Top", PrimitiveMesh.Cube, post, new Vector3(0f, 3.35f, 0f), new Vector3(2.95f, 0.9f, 0.3f), gate.Transform);
+        // A dark board behind the stars: gold lit stars and pale hollow unlit ones both stand out on it.
+        var board = new Material("StarBoard", new Color(0.14f, 0.16f, 0.26f));
+        LevelKit.Prop("Top", PrimitiveMesh.Cube, board, new Vector3(0f, 3.45f, 0f), new Vector3(2.95f, 1.1f, 0.3f), gate.Transform);
         var panel = LevelKit.Prop("Panel", PrimitiveMesh.Cube, new Material("StarGatePanel", new Color(1f, 1f, 1f, 0.5f)), new Vector3(0f, 1.45f, 0f), new Vector3(2.45f, 2.9f, 0.06f), gate.Transform);
 
         var handler = gate.AddComponent<UpgradeGateHandler>();
@@ -187,10 +189,10 @@ public sealed class BarrelBuilder
         for (var s = 0; s < stars; s++)
         {
             var star = SceneObject.Create("Star", gate.Transform);
-            star.Transform.LocalPosition = new Vector3((s - (stars - 1) * 0.5f) * 0.85f, 3.35f, -0.2f);
+            star.Transform.LocalPosition = new Vector3((s - (stars - 1) * 0.5f) * 0.9f, 3.45f, -0.2f);
             var sprite = star.AddComponent<SpriteRenderer>();
             sprite.sprite = unlitStar;
-            sprite.size = new Vector2(0.75f, 0.75f);
+            sprite.size = new Vector2(0.9f, 0.9f);
             sprite.billboard = false;
             handler.starSprRen[s] = sprite;
         }
