@@ -71,6 +71,15 @@ public sealed class BarrelCollector : Component
     public List<BarrelBullet> barrelBullets = new();
 
     private readonly List<Transform> shards = new();
+
+    // Where the barrel and the shards sat, so a collector placed again from a pool stands whole.
+    private Transform[] homeShards = Array.Empty<Transform>();
+    private Vector3[] shardPos = Array.Empty<Vector3>();
+    private Quaternion[] shardRot = Array.Empty<Quaternion>();
+    private Vector3 barrelPos;
+    private Quaternion barrelRot;
+    private BricksObstacle? wallObs;
+    private bool laidByHand;
     private bool shooted;
     private float startMoveZ;
     private int totalBullets;
@@ -114,10 +123,14 @@ public sealed class BarrelCollector : Component
             var wall = Instantiate(manager.brickObstacle!, pos + new Vector3(0f, 0f, -WallDistance), Quaternion.Identity);
             wall.Transform.SetParent(Transform, true);
             brickObs = wall.GetComponent<BricksObstacle>();
+            wallObs = brickObs;
         }
+
+        RememberHome();
 
         if (posSet)
         {
+            laidByHand = true;
             totalBullets = barrelBullets.Count;
             dir = RandomSign();
         }
@@ -136,6 +149,107 @@ public sealed class BarrelCollector : Component
         }
 
         Transform.Position = pos;
+    }
+
+    private void RememberHome()
+    {
+        if (SceneObject.IsAlive(barrel))
+        {
+            barrelPos = barrel!.Transform.LocalPosition;
+            barrelRot = barrel.Transform.LocalRotation;
+        }
+
+        if (SceneObject.IsAlive(glassPieces))
+        {
+            var parent = glassPieces!.Transform;
+            homeShards = new Transform[parent.ChildCount];
+            shardPos = new Vector3[homeShards.Length];
+            shardRot = new Quaternion[homeShards.Length];
+            for (var i = 0; i < homeShards.Length; i++)
+            {
+                homeShards[i] = parent.GetChild(i);
+                shardPos[i] = homeShards[i].LocalPosition;
+                shardRot[i] = homeShards[i].LocalRotation;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Placed again from a pool: glass, shards and barrel back in place, the pickups hidden, the
+    /// fill at nothing, and a fresh lane and sway as a new collector would pick.
+    /// </summary>
+    public void OnReused()
+    {
+        StopAllRoutines();
+        fillVal = 0;
+        shooted = false;
+        gateCompleted = false;
+        released = false;
+        if (SceneObject.IsAlive(barrel))
+        {
+            barrel!.Transform.SetParent(Transform, false);
+            barrel.Transform.LocalPosition = barrelPos;
+            barrel.Transform.LocalRotation = barrelRot;
+            barrel.SetActive(true);
+            var barrelVolume = barrel.GetComponent<TriggerVolume>();
+            if (barrelVolume != null)
+            {
+                barrelVolume.enabled = false;
+            }
+        }
+
+        foreach (var pickup in barrelBullets)
+        {
+            pickup?.Activate(false);
+        }
+
+        fullGlass?.SetActive(true);
+        glassPieces?.SetActive(false);
+        for (var i = 0; i < homeShards.Length; i++)
+        {
+            var shard = homeShards[i];
+            if (!SceneObject.IsAlive(shard.SceneObject))
+            {
+                continue;
+            }
+
+            shard.SetParent(glassPieces!.Transform, false);
+            shard.LocalPosition = shardPos[i];
+            shard.LocalRotation = shardRot[i];
+            shard.SceneObject.SetActive(true);
+            var body = shard.SceneObject.GetComponent<Rigidbody>();
+            if (body != null)
+            {
+                body.isKinematic = true;
+                body.useGravity = false;
+                body.velocity = Vector3.Zero;
+                body.angularVelocity = Vector3.Zero;
+            }
+        }
+
+        if (Component.IsAlive(wallObs))
+        {
+            wallObs!.OnReused();
+            brickObs = wallObs;
+        }
+
+        var volume = GetComponent<TriggerVolume>();
+        if (volume != null)
+        {
+            volume.enabled = true;
+        }
+
+        pos = Transform.Position;
+        if (!laidByHand)
+        {
+            pos.X = GameRandom.Range(-boundaryX, boundaryX);
+            isMoveable = GameRandom.Value < 0.5f;
+            isMoveZ = isMoveable && GameRandom.Value < 0.5f;
+        }
+
+        dir = RandomSign();
+        Transform.Position = pos;
+        SetFillTxt();
     }
 
     private void SpawnBarrelBullet()

@@ -11,7 +11,7 @@ namespace Lanefire.Game.Obstacles;
 /// </summary>
 public sealed class BricksObstacle : Component
 {
-    /// <summary>Loose bricks are gone this long after they were knocked out.</summary>
+    /// <summary>Loose bricks are hidden this long after they were knocked out.</summary>
     public const float BrickLife = 3f;
 
     private const float BurstForce = 400f;
@@ -26,6 +26,11 @@ public sealed class BricksObstacle : Component
     public bool completed;
 
     private List<SceneObject> bricks = new();
+
+    // Every brick the wall was built with and where it stood, so a wall placed again from a pool stands whole.
+    private SceneObject[] allBricks = Array.Empty<SceneObject>();
+    private Vector3[] homePos = Array.Empty<Vector3>();
+    private Quaternion[] homeRot = Array.Empty<Quaternion>();
     internal int remainingBricks;
     private int curDamageCount;
     private int totalBricks;
@@ -66,6 +71,49 @@ public sealed class BricksObstacle : Component
         }
 
         totalBricks = bricks.Count;
+        allBricks = bricks.ToArray();
+        homePos = new Vector3[totalBricks];
+        homeRot = new Quaternion[totalBricks];
+        for (var i = 0; i < totalBricks; i++)
+        {
+            homePos[i] = allBricks[i].Transform.LocalPosition;
+            homeRot[i] = allBricks[i].Transform.LocalRotation;
+        }
+    }
+
+    /// <summary>Placed again from a pool: every brick back in its place and the count of hits from nothing.</summary>
+    public void OnReused()
+    {
+        StopAllRoutines();
+        bricks.Clear();
+        for (var i = 0; i < allBricks.Length; i++)
+        {
+            var brick = allBricks[i];
+            if (!SceneObject.IsAlive(brick))
+            {
+                continue;
+            }
+
+            brick.Transform.SetParent(Transform, false);
+            brick.Transform.LocalPosition = homePos[i];
+            brick.Transform.LocalRotation = homeRot[i];
+            var body = brick.GetComponent<Rigidbody>();
+            if (body != null)
+            {
+                body.isKinematic = true;
+                body.useGravity = false;
+                body.velocity = Vector3.Zero;
+                body.angularVelocity = Vector3.Zero;
+            }
+
+            brick.SetActive(true);
+            bricks.Add(brick);
+        }
+
+        totalBricks = bricks.Count;
+        curDamageCount = 0;
+        completed = false;
+        SetTrigger(true);
     }
 
     protected override void OnTriggerEntered(SceneObject other)
@@ -116,7 +164,17 @@ public sealed class BricksObstacle : Component
             body.AddTorque(BrickSpin);
         }
 
-        Destroy(brick, BrickLife);
+        StartRoutine(HideLater(brick));
+    }
+
+    // Hidden rather than destroyed: the wall is pooled and stands again with the same bricks.
+    private static IEnumerator HideLater(SceneObject brick)
+    {
+        yield return Wait.Seconds(BrickLife);
+        if (SceneObject.IsAlive(brick))
+        {
+            brick.SetActive(false);
+        }
     }
 
     private void SetTrigger(bool on)

@@ -28,6 +28,16 @@ public sealed class Spikes : Component
         Transform.Position = pos;
     }
 
+    /// <summary>Placed again from a pool: armed again.</summary>
+    public void OnReused()
+    {
+        var volume = GetComponent<TriggerVolume>();
+        if (volume != null)
+        {
+            volume.enabled = true;
+        }
+    }
+
     protected override void OnTriggerEntered(SceneObject other)
     {
         if (!other.CompareTag("Player"))

@@ -130,6 +130,27 @@ public sealed class Tower : Component
         }
     }
 
+    /// <summary>
+    /// Placed again from a pool: the tower stands anew at full health with its number and colour,
+    /// so a tower the vehicle ran into does not come back as one that nothing can touch.
+    /// </summary>
+    public void OnReused()
+    {
+        StopAllRoutines();
+        foreach (var mat in towerMats)
+        {
+            mat.SetFloat(Material.FlashProperty, 0f);
+        }
+
+        health = maxHealth;
+        SetTrigger(true);
+        if (towerTxt != null)
+        {
+            towerTxt.SceneObject.SetActive(true);
+            towerTxt.text = HealthLabel(health);
+        }
+    }
+
     private void DropPickup()
     {
         if (!SceneObject.IsAlive(barrelBulletObj))

@@ -43,7 +43,7 @@ public sealed class WallAndSpikesTests
     }
 
     [Fact]
-    public void LooseBricksFlyAndAreGoneThreeSecondsLater()
+    public void LooseBricksFlyAndAreHiddenThreeSecondsLater()
     {
         BricksObstacle wall = null!;
         var f = new ObstacleFixture(f => wall = Wall(8));
@@ -67,9 +67,9 @@ public sealed class WallAndSpikesTests
 
         Assert.Equal(8, moved);
         f.Run(2.4f);
-        Assert.All(bricks, b => Assert.True(b.Exists));
+        Assert.All(bricks, b => Assert.True(b.ActiveSelf));
         f.Run(0.2f);
-        Assert.All(bricks, b => Assert.False(b.Exists));
+        Assert.All(bricks, b => Assert.False(b.ActiveSelf));
     }
 
     [Fact]
