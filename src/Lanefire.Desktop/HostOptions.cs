@@ -35,6 +35,9 @@ public sealed record HostOptions
     /// <summary>Seconds of play after which the run is ended as lost.</summary>
     public float? LoseAfter { get; init; }
 
+    /// <summary>No play: load the scene, run one editor draw and print each tower editor's brick order.</summary>
+    public bool TowerLayout { get; init; }
+
     /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
     public const int DefaultHeadlessFrames = 300;
 
@@ -49,6 +52,7 @@ public sealed record HostOptions
         HostOption.Flag("--autoplay", "a simple pilot steers through the same input a player uses", o => o with { Autoplay = true }),
         HostOption.Decimal("--drag", "PX", "hold a one-finger drag of PX playfield pixels a frame (negative: left)", -1000f, 1000f, (o, v) => o with { Drag = v }),
         HostOption.Decimal("--lose-after", "S", "end the run as lost after S seconds of play", 0f, 86400f, (o, v) => o with { LoseAfter = v }),
+        HostOption.Flag("--tower-layout", "no play: load the scene, run one editor draw, print each TowerEditor's brick order", o => o with { TowerLayout = true }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];
 

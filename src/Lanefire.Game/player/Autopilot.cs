@@ -8,8 +8,8 @@ namespace Lanefire.Game.Player;
 /// snapshot, as a player's hands would, and never moves the vehicle itself. Each frame it
 /// looks down the track, picks a lane (<see cref="ChooseTargetX"/>) and steers toward it
 /// (<see cref="SteerToward"/>). Walls, spikes and towers it cannot bring down before it gets
-/// there are to be driven round; barrels, towers it can shoot down, dropped pickups and open
-/// star gates are worth lining up with. With nothing ahead it weaves gently.
+/// there are to be driven round; barrels, towers it can shoot down, dropped pickups, stat gates
+/// and open star gates are worth lining up with. With nothing ahead it weaves gently.
 /// </summary>
 public sealed class Autopilot
 {
@@ -35,6 +35,9 @@ public sealed class Autopilot
 
     /// <summary>How far ahead it looks.</summary>
     public float lookAhead = 48f;
+
+    /// <summary>Inside this distance a stat gate still below zero is driven round instead of shot up.</summary>
+    public float commitDistance = 10f;
 
     /// <summary>Room kept between the vehicle's side and anything it drives round.</summary>
     public float clearance = 0.15f;
@@ -101,6 +104,9 @@ public sealed class Autopilot
                 case BarrelBullet pickup when pickup.Exists && !pickup.Released && pickup.Transform.Parent == null:
                     Reward(here, pickup, 8f, 0.6f);
                     break;
+                case Multiplier gate when gate.Exists && gate.IsLive:
+                    WeighGate(here, gate);
+                    break;
             }
         }
 
@@ -152,6 +158,35 @@ public sealed class Autopilot
                 cost[i] += 40f + 200f * urgency;
             }
         }
+    }
+
+    /// <summary>
+    /// A stat gate: the guns shoot it up on the way in, so one at zero or above is worth driving
+    /// through, the more the higher its value; one still below zero this close is driven round.
+    /// </summary>
+    private void WeighGate(Vector3 here, Multiplier gate)
+    {
+        if (gate.curRate >= 0f)
+        {
+            Reward(here, gate, 10f + 6f * gate.curRate, 0.35f);
+            return;
+        }
+
+        if (!Ahead(gate, here, out var minX, out var maxX, out var dz) || dz > commitDistance)
+        {
+            return;
+        }
+
+        var reach = VehicleHalfWidth + clearance;
+        for (var i = 0; i < Lanes; i++)
+        {
+            if (laneX[i] + reach > minX && laneX[i] - reach < maxX)
+            {
+                cost[i] += 60f;
+            }
+        }
+
+        dodging |= here.X + reach > minX && here.X - reach < maxX;
     }
 
     private void Reward(Vector3 here, Component target, float worth, float share)
