@@ -22,40 +22,48 @@ public sealed class BarrelBullet : Component
     public float sideTrackSpeed;
 
     private RoutineHandle moveCo;
+
+    // The hop runs in the per-frame step rather than as a routine of its own: a barrel shows a
+    // new pickup for every bullet, and a first routine on a fresh object is not free.
+    private bool hopping;
+    private float hopLerp;
+    private Vector3 hopStart;
+    private int hopFrame;
     private Vector3 pos;
     private bool released;
 
     /// <summary>Whether the pickup rides the side platform.</summary>
     public bool Released => released;
 
-    /// <summary>Hides the pickup, or shows it with its hop.</summary>
+    /// <summary>
+    /// Hides the pickup, or shows it with its hop: up by <see cref="height"/> and back down over
+    /// half a second. The hop runs in the parent's space, so a pickup inside a swaying barrel
+    /// hops along with it instead of being left behind where it was shown.
+    /// </summary>
     internal void Activate(bool switchOn)
     {
         SceneObject.SetActive(switchOn);
         if (switchOn)
         {
-            moveCo = StartRoutine(SpawnBullet());
+            pos = Transform.Position;
+            hopStart = Transform.LocalPosition;
+            hopLerp = 0f;
+            hopping = true;
+            hopFrame = Time.FrameCount;
+            HopStep();
         }
     }
 
-    /// <summary>
-    /// The hop: up by <see cref="height"/> and back down over half a second. It runs in the
-    /// parent's space, so a pickup inside a swaying barrel hops along with it instead of being
-    /// left behind where it was shown.
-    /// </summary>
-    private IEnumerator SpawnBullet()
+    private void HopStep()
     {
-        var lerpVal = 0f;
-        const float lerpSpeed = 2f;
-        var startPos = Transform.LocalPosition;
-        pos = Transform.Position;
-        do
+        hopLerp += 2f * Time.DeltaTime;
+        Transform.LocalPosition = hopStart + new Vector3(0f, MathF.Sin(MathF.PI * hopLerp) * height, 0f);
+
+        // Ended on the step after the one that passed 1, so the last may dip a hair below the start.
+        if (hopLerp >= 1f)
         {
-            lerpVal += lerpSpeed * Time.DeltaTime;
-            Transform.LocalPosition = startPos + new Vector3(0f, MathF.Sin(MathF.PI * lerpVal) * height, 0f);
-            yield return Wait.EndOfFrame;
+            hopping = false;
         }
-        while (lerpVal < 1f);
     }
 
     /// <summary>The jump to the side platform, 3 further along, at the height where the pickup rested.</summary>
@@ -76,6 +84,12 @@ public sealed class BarrelBullet : Component
 
     protected override void OnUpdate()
     {
+        // The first step ran as the pickup was shown; one step a frame from the next frame on.
+        if (hopping && Time.FrameCount != hopFrame)
+        {
+            HopStep();
+        }
+
         if (!released)
         {
             return;
@@ -93,8 +107,8 @@ public sealed class BarrelBullet : Component
             return;
         }
 
+        hopping = false;
         StopRoutine(moveCo);
-        moveCo = default;
-        StartRoutine(MoveSideWays());
+        moveCo = StartRoutine(MoveSideWays());
     }
 }

@@ -3,6 +3,7 @@ using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Gates;
 
@@ -13,7 +14,7 @@ namespace Lanefire.Game.Gates;
 /// emptied collector sinks. Past the first skip stretch some collectors stand behind a brick
 /// wall that must come down first; some sway from side to side and run ahead once shot.
 /// </summary>
-public sealed class BarrelCollector : Component
+public sealed class BarrelCollector : Component, IReusable
 {
     /// <summary>Chance that a collector past the first skip stretch gets a wall in front.</summary>
     public const float WallChance = 0.3f;
@@ -71,6 +72,9 @@ public sealed class BarrelCollector : Component
     public List<BarrelBullet> barrelBullets = new();
 
     private readonly List<Transform> shards = new();
+
+    // "0/n" ... "n/n", made once the capacity is known, so a bullet taken builds no string.
+    private string[] fillTexts = Array.Empty<string>();
 
     // Where the barrel and the shards sat, so a collector placed again from a pool stands whole.
     private Transform[] homeShards = Array.Empty<Transform>();
@@ -133,6 +137,7 @@ public sealed class BarrelCollector : Component
             laidByHand = true;
             totalBullets = barrelBullets.Count;
             dir = RandomSign();
+            SetFillTxt();
         }
         else
         {
@@ -287,10 +292,23 @@ public sealed class BarrelCollector : Component
 
     private void SetFillTxt()
     {
-        if (headerTxt != null)
+        if (headerTxt == null)
         {
-            headerTxt.text = string.Concat(fillVal.ToString(CultureInfo.InvariantCulture), "/", totalBullets.ToString(CultureInfo.InvariantCulture));
+            return;
         }
+
+        if (fillTexts.Length != totalBullets + 1)
+        {
+            fillTexts = new string[totalBullets + 1];
+            for (var i = 0; i <= totalBullets; i++)
+            {
+                fillTexts[i] = string.Concat(i.ToString(CultureInfo.InvariantCulture), "/", totalBullets.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        headerTxt.text = fillVal >= 0 && fillVal <= totalBullets
+            ? fillTexts[fillVal]
+            : string.Concat(fillVal.ToString(CultureInfo.InvariantCulture), "/", totalBullets.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void OnUpdate()

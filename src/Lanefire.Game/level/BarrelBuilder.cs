@@ -1,4 +1,5 @@
 using Lanefire.Game.Gates;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Level;
 
@@ -45,9 +46,9 @@ public sealed class BarrelBuilder
     /// pickups and stands where it is laid; otherwise it takes the capacity of its place on the
     /// track, a random lane, and may sway.
     /// </summary>
-    public SceneObject Collector(string name, int prefilledCapacity = 0)
+    public SceneObject Collector(string name, int prefilledCapacity = 0, Transform? parent = null)
     {
-        var root = SceneObject.CreateTemplate(name);
+        var root = ObstacleBuilder.Root(name, parent);
         var volume = root.AddComponent<TriggerVolume>();
         volume.center = new Vector3(0f, 1.5f, 0f);
         volume.size = new Vector3(3.3f, 2.6f, 2f);
@@ -82,9 +83,9 @@ public sealed class BarrelBuilder
         full.Transform.LocalRotation = MathUtil.Euler(AlongX);
 
         var pieces = SceneObject.Create("Shards", root.Transform);
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 8; i++)
         {
-            var a = i * MathF.PI * 2f / 10f;
+            var a = i * MathF.PI * 2f / 8f;
             var x = -1f + (i % 3) * 1f;
             var shard = LevelKit.Prop("Shard", PrimitiveMesh.Cube, shardGlass, new Vector3(x, 1.4f + MathF.Sin(a) * 0.95f, MathF.Cos(a) * 0.95f), new Vector3(0.9f, 0.5f, 0.08f), pieces.Transform);
             shard.Transform.LocalRotation = MathUtil.Euler(a * 180f / MathF.PI, 0f, 0f);
@@ -126,6 +127,39 @@ public sealed class BarrelBuilder
         }
 
         return root;
+    }
+
+    /// <summary>
+    /// The barrel groups for the track's spawner: a lone barrel (free, or a small one laid in
+    /// the middle) and a pair one behind the other. Two groups, so barrels come round often.
+    /// </summary>
+    public ObstaclesList[] Groups(BarrelTuning t)
+    {
+        var single = ObstacleBuilder.Set("Barrel", t.returnBehind);
+        ObstacleBuilder.Add(single, p => Collector("Collector", 0, p), Vector3.Zero);
+        var small = ObstacleBuilder.Set("SmallBarrel", t.returnBehind);
+        ObstacleBuilder.Add(small, p => Collector("SmallCollector", t.smallBarrel, p), Vector3.Zero);
+        var pair = ObstacleBuilder.Set("BarrelPair", t.returnBehind);
+        ObstacleBuilder.Add(pair, p => Collector("Collector", 0, p), Vector3.Zero);
+        ObstacleBuilder.Add(pair, p => Collector("Collector", 0, p), new Vector3(0f, 0f, t.pairStep));
+        return new[]
+        {
+            TrackBuilder.Group("Barrels", single, small),
+            TrackBuilder.Group("BarrelPairs", pair),
+        };
+    }
+
+    /// <summary>The side gates of the level, each with its star gates across the road beside it.</summary>
+    public SideGateCollector[] SideGates(BarrelTuning t)
+    {
+        var gates = new SideGateCollector[t.sideGateZ.Length];
+        for (var i = 0; i < gates.Length; i++)
+        {
+            gates[i] = SideGateSet(t.sideGateZ[i], t.starGateSpacing);
+            gates[i].gateInd = i;
+        }
+
+        return gates;
     }
 
     /// <summary>
@@ -220,9 +254,23 @@ public sealed class BarrelBuilder
         return root;
     }
 
-    // A squat golden canister with dark bands: the "ammunition" that barrels fill with.
+    // A squat golden canister with dark bands: the "ammunition" that barrels fill with. The
+    // small one inside a barrel is a single plain canister: a barrel holds a dozen of them.
     private void BuildPickup(SceneObject root, float size, bool touchable)
     {
+        if (!touchable)
+        {
+            root.tag = "BarrelBullet";
+            var small = root.AddComponent<BarrelBullet>();
+            small.height = 0.5f;
+            small.sideTrackSpeed = SideTrackSpeed;
+            var can = root.AddComponent<MeshRenderer>();
+            can.mesh = PrimitiveMesh.Cylinder;
+            can.sharedMaterials = new[] { pickupBody };
+            root.Transform.LocalScale = new Vector3(0.6f, 0.9f, 0.6f) * size;
+            return;
+        }
+
         root.tag = "BarrelBullet";
         if (touchable)
         {

@@ -1,4 +1,5 @@
 using Lanefire.Game.Obstacles;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Level;
 
@@ -12,8 +13,78 @@ public static class ObstacleBuilder
     /// <summary>Half-width of the lanes a tower or spikes may pick for themselves.</summary>
     public const float LaneHalfWidth = 3.4f;
 
+    /// <summary>
+    /// The obstacle groups for the track's spawner: towers (one in a lane of its own, a pair
+    /// with a gap between, a zig-zag of three), walls (one side closed, or a slalom) and spikes.
+    /// Each template is a whole set, laid and returned as one piece.
+    /// </summary>
+    public static ObstaclesList[] Groups(ObstacleTuning t, SceneObject pickup, Material brick)
+    {
+        SceneObject tower(Transform p) => Tower(pickup, p);
+        SceneObject wall(Transform p) => BrickWall(brick, p);
+        SceneObject spikes(Transform p) => Spikes(p);
+
+        var single = Set("TowerSingle", t);
+        Add(single, tower, new Vector3(0f, 0f, 0f), fixedLane: false);
+        var pair = Set("TowerPair", t);
+        Add(pair, tower, new Vector3(-t.towerPairX, 0f, 0f));
+        Add(pair, tower, new Vector3(t.towerPairX, 0f, 0f));
+        var trio = Set("TowerTrio", t);
+        Add(trio, tower, new Vector3(-t.towerTrioX, 0f, 0f));
+        Add(trio, tower, new Vector3(t.towerTrioX, 0f, 0f));
+        Add(trio, tower, new Vector3(0f, 0f, t.towerTrioStep));
+
+        var left = Set("WallLeft", t);
+        Add(left, wall, new Vector3(-t.wallOffsetX, 0f, 0f));
+        var right = Set("WallRight", t);
+        Add(right, wall, new Vector3(t.wallOffsetX, 0f, 0f));
+        var slalom = Set("WallSlalom", t);
+        Add(slalom, wall, new Vector3(-t.wallOffsetX, 0f, 0f));
+        Add(slalom, wall, new Vector3(t.wallOffsetX, 0f, t.wallSlalomStep));
+
+        var spikeSet = Set("SpikeSet", t);
+        Add(spikeSet, spikes, new Vector3(0f, 0f, 0f), fixedLane: false);
+        Add(spikeSet, spikes, new Vector3(0f, 0f, t.spikeStep), fixedLane: false);
+
+        return new[]
+        {
+            TrackBuilder.Group("Towers", single, pair, trio),
+            TrackBuilder.Group("Walls", left, right, slalom),
+            TrackBuilder.Group("Spikes", spikeSet),
+        };
+    }
+
+    /// <summary>The root of a set: pooled as one piece and made whole again when laid anew.</summary>
+    internal static SceneObject Set(string name, float returnBehind)
+    {
+        var set = SceneObject.CreateTemplate(name);
+        set.AddComponent<ObstacleSet>();
+        set.AddComponent<AutoDestruct>().destructionDis = returnBehind;
+        return set;
+    }
+
+    private static SceneObject Set(string name, ObstacleTuning t) => Set(name, t.returnBehind);
+
+    /// <summary>An obstacle made by <paramref name="make"/> in the set at <paramref name="at"/>; with a fixed lane it keeps its x.</summary>
+    internal static SceneObject Add(SceneObject set, Func<Transform, SceneObject> make, Vector3 at, bool fixedLane = true)
+    {
+        var part = make(set.Transform);
+        part.Transform.LocalPosition = at;
+        if (part.GetComponent<Tower>() is { } tower)
+        {
+            tower.posSet = fixedLane;
+        }
+
+        if (part.GetComponent<Spikes>() is { } spikes)
+        {
+            spikes.posSet = fixedLane;
+        }
+
+        return part;
+    }
+
     /// <summary>A tower dropping <paramref name="pickup"/> when it falls; its label shows the health in large figures.</summary>
-    public static SceneObject Tower(SceneObject pickup)
+    public static SceneObject Tower(SceneObject pickup, Transform? parent = null)
     {
         var body = new Material("TowerBody", Color.White);
         var trim = new Material("TowerTrim", Color.White);
@@ -21,7 +92,7 @@ public static class ObstacleBuilder
         var roof = new Material("TowerRoof", new Color(0.22f, 0.24f, 0.32f));
         var dark = new Material("TowerDoor", new Color(0.12f, 0.1f, 0.1f));
 
-        var tower = SceneObject.CreateTemplate("Tower");
+        var tower = Root("Tower", parent);
         var volume = tower.AddComponent<TriggerVolume>();
         volume.center = new Vector3(0f, 2.4f, 0f);
         volume.size = new Vector3(2.1f, 4.8f, 2.1f);
@@ -56,9 +127,9 @@ public static class ObstacleBuilder
     }
 
     /// <summary>A wall of loose bricks, offset row on row, six wide and four high.</summary>
-    public static SceneObject BrickWall(Material brick)
+    public static SceneObject BrickWall(Material brick, Transform? parent = null)
     {
-        var wall = SceneObject.CreateTemplate("BrickWall");
+        var wall = Root("BrickWall", parent);
         var volume = wall.AddComponent<TriggerVolume>();
         volume.center = new Vector3(0f, 1.25f, 0f);
         volume.size = new Vector3(6f, 2.5f, 0.8f);
@@ -89,14 +160,14 @@ public static class ObstacleBuilder
     }
 
     /// <summary>A striped plate set with steel cones: low and flat, it only hurts the vehicle.</summary>
-    public static SceneObject Spikes()
+    public static SceneObject Spikes(Transform? parent = null)
     {
         var plate = new Material("SpikePlate", new Color(0.95f, 0.8f, 0.15f))
         {
             mainTexture = TextureFactory.Stripes(8, 32, new Color(0.95f, 0.8f, 0.15f), new Color(0.12f, 0.12f, 0.12f), 6),
         };
         var steel = new Material("SpikeSteel", new Color(0.78f, 0.8f, 0.86f));
-        var spikes = SceneObject.CreateTemplate("Spikes");
+        var spikes = Root("Spikes", parent);
         var volume = spikes.AddComponent<TriggerVolume>();
         volume.center = new Vector3(0f, 0.4f, 0f);
         volume.size = new Vector3(2.6f, 0.8f, 1.6f);
@@ -122,4 +193,8 @@ public static class ObstacleBuilder
         component.boundaryX = LaneHalfWidth;
         return spikes;
     }
+
+    /// <summary>A template of its own, or a part inside another template.</summary>
+    internal static SceneObject Root(string name, Transform? parent) =>
+        parent == null ? SceneObject.CreateTemplate(name) : SceneObject.Create(name, parent);
 }

@@ -1,5 +1,6 @@
 using Lanefire.Game.Flow;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Obstacles;
 
@@ -9,7 +10,7 @@ namespace Lanefire.Game.Obstacles;
 /// barrel collector shields it until <see cref="completed"/>. Running into the wall knocks the
 /// vehicle back and costs a weapon level; the wall stays standing.
 /// </summary>
-public sealed class BricksObstacle : Component
+public sealed class BricksObstacle : Component, IReusable
 {
     /// <summary>Loose bricks are hidden this long after they were knocked out.</summary>
     public const float BrickLife = 3f;
@@ -29,6 +30,11 @@ public sealed class BricksObstacle : Component
 
     // Every brick the wall was built with and where it stood, so a wall placed again from a pool stands whole.
     private SceneObject[] allBricks = Array.Empty<SceneObject>();
+
+    // Loose bricks waiting to be hidden, with the game time each goes at (in the order knocked out).
+    private SceneObject[] loose = Array.Empty<SceneObject>();
+    private double[] hideAt = Array.Empty<double>();
+    private int looseCount;
     private Vector3[] homePos = Array.Empty<Vector3>();
     private Quaternion[] homeRot = Array.Empty<Quaternion>();
     internal int remainingBricks;
@@ -72,6 +78,8 @@ public sealed class BricksObstacle : Component
 
         totalBricks = bricks.Count;
         allBricks = bricks.ToArray();
+        loose = new SceneObject[totalBricks];
+        hideAt = new double[totalBricks];
         homePos = new Vector3[totalBricks];
         homeRot = new Quaternion[totalBricks];
         for (var i = 0; i < totalBricks; i++)
@@ -85,6 +93,7 @@ public sealed class BricksObstacle : Component
     public void OnReused()
     {
         StopAllRoutines();
+        looseCount = 0;
         bricks.Clear();
         for (var i = 0; i < allBricks.Length; i++)
         {
@@ -164,16 +173,35 @@ public sealed class BricksObstacle : Component
             body.AddTorque(BrickSpin);
         }
 
-        StartRoutine(HideLater(brick));
+        // Hidden rather than destroyed: the wall is pooled and stands again with the same bricks.
+        if (looseCount < loose.Length)
+        {
+            loose[looseCount] = brick;
+            hideAt[looseCount] = Time.GameTime + BrickLife;
+            looseCount++;
+        }
     }
 
-    // Hidden rather than destroyed: the wall is pooled and stands again with the same bricks.
-    private static IEnumerator HideLater(SceneObject brick)
+    protected override void OnUpdate()
     {
-        yield return Wait.Seconds(BrickLife);
-        if (SceneObject.IsAlive(brick))
+        // Knocked out in order, so the oldest loose brick goes first.
+        var now = Time.GameTime + 1e-4;
+        var gone = 0;
+        while (gone < looseCount && hideAt[gone] <= now)
         {
-            brick.SetActive(false);
+            if (SceneObject.IsAlive(loose[gone]))
+            {
+                loose[gone].SetActive(false);
+            }
+
+            gone++;
+        }
+
+        if (gone > 0)
+        {
+            Array.Copy(loose, gone, loose, 0, looseCount - gone);
+            Array.Copy(hideAt, gone, hideAt, 0, looseCount - gone);
+            looseCount -= gone;
         }
     }
 

@@ -1,4 +1,5 @@
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Obstacles;
 
@@ -6,7 +7,7 @@ namespace Lanefire.Game.Obstacles;
 /// Spikes lying on the track: they hurt the vehicle once (knock-back and a lost weapon level)
 /// and let bullets pass over untouched.
 /// </summary>
-public sealed class Spikes : Component
+public sealed class Spikes : Component, IReusable
 {
     /// <summary>Half-width of the random sideways range.</summary>
     public float boundaryX;

@@ -3,6 +3,7 @@ using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Obstacles;
 
@@ -12,7 +13,7 @@ namespace Lanefire.Game.Obstacles;
 /// are tougher: health follows the manager's running count of towers. Running into one knocks
 /// the vehicle back and costs a weapon level, after which the tower collides with nothing.
 /// </summary>
-public sealed class Tower : Component
+public sealed class Tower : Component, IReusable
 {
     /// <summary>Health of the first tower and the most added by the seventh and every later one.</summary>
     public const float BaseHealth = 30f;
@@ -43,6 +44,8 @@ public sealed class Tower : Component
     public float health;
 
     private Material[] towerMats = Array.Empty<Material>();
+    private FlashPulse? bodyFlash;
+    private FlashPulse? trimFlash;
     private float maxHealth;
     private Vector3 pos;
 
@@ -61,6 +64,8 @@ public sealed class Tower : Component
 
     protected override void OnStart()
     {
+        bodyFlash = new FlashPulse(this);
+        trimFlash = new FlashPulse(this);
         towerCol = GameManager.instance.GetTowerCol(out var n);
         SetMaxHealth(HealthFor(n));
         TintParts();
@@ -125,8 +130,9 @@ public sealed class Tower : Component
         ParticleSpawner.instance.SpawnFX(ParticleTypes.BrickFX, Transform.Position, towerCol);
         if (towerMats.Length >= 2)
         {
-            StartRoutine(ExtensionMethod.BlinKFlash(SceneObject, 4f, 0.5f, 0f, towerMats[0]));
-            StartRoutine(ExtensionMethod.BlinKFlash(SceneObject, 4f, 0.5f, 0f, towerMats[1]));
+            // A tower under fire is hit several times a second: each hit restarts the flash.
+            (bodyFlash ??= new FlashPulse(this)).Play(towerMats[0], 4f, 0.5f);
+            (trimFlash ??= new FlashPulse(this)).Play(towerMats[1], 4f, 0.5f);
         }
     }
 

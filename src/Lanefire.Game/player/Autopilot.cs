@@ -151,7 +151,7 @@ public sealed class Autopilot
             if (canShoot)
             {
                 // The gun fires from the middle: aim at the middle of the target.
-                cost[i] -= MathF.Abs(x - (minX + maxX) * 0.5f) < (maxX - minX) * 0.3f ? 3f * urgency : 0f;
+                cost[i] -= MathF.Abs(x - (minX + maxX) * 0.5f) < (maxX - minX) * 0.3f ? 12f * (0.3f + urgency) : 0f;
             }
             else if (blocked)
             {
