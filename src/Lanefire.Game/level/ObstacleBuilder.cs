@@ -48,7 +48,9 @@ public static class ObstacleBuilder
 
         return new[]
         {
-            TrackBuilder.Group("Towers", single, pair, trio),
+            // Towers come round in two groups, so a run meets them often enough to pay its way.
+            TrackBuilder.Group("Towers", single, pair),
+            TrackBuilder.Group("TowerRows", trio, pair),
             TrackBuilder.Group("Walls", left, right, slalom),
             TrackBuilder.Group("Spikes", spikeSet),
         };
