@@ -1,5 +1,6 @@
 using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Level;
 
@@ -48,11 +49,10 @@ public static class LevelScene
 
         TrackBuilder.Ground(Track);
         TrackBuilder.RoadSpawner(Track);
-        var brick = new Material("Brick", new Color(0.78f, 0.38f, 0.25f));
+        var brick = ObstacleBuilder.BrickMaterial();
         var barrels = new BarrelBuilder(Barrels.sideTrackSpeed);
         TrackBuilder.ObstacleSpawner(Track, LevelKit.Join(
-            // Stat gates come round in two groups of their own, so they stay as common as any obstacle.
-            new[] { TrackBuilder.Group("Gates", GateBuilder.Gate(Gates, Track.obstacleReturnBehind)), TrackBuilder.Group("MoreGates", GateBuilder.Gate(Gates, Track.obstacleReturnBehind)) },
+            GateGroups(),
             ObstacleBuilder.Groups(Obstacles, barrels.Pickup, brick),
             barrels.Groups(Barrels)));
         TrackBuilder.SidePlatform(Track);
@@ -88,6 +88,13 @@ public static class LevelScene
         manager.playerCam = vehicle.Camera;
         manager.cashTxt = cashText;
     }
+
+    /// <summary>Stat gates in two groups of their own, so they come round as often as the towers do.</summary>
+    private static ObstaclesList[] GateGroups() => new[]
+    {
+        TrackBuilder.Group("Gates", GateBuilder.Gate(Gates, Track.obstacleReturnBehind)),
+        TrackBuilder.Group("MoreGates", GateBuilder.Gate(Gates, Track.obstacleReturnBehind)),
+    };
 
     /// <summary>The level's shared ease: a quick rise that overshoots a little and settles at 1.</summary>
     public static EasingCurve PopCurve() => new(

@@ -13,6 +13,9 @@ public static class ObstacleBuilder
     /// <summary>Half-width of the lanes a tower or spikes may pick for themselves.</summary>
     public const float LaneHalfWidth = 3.4f;
 
+    /// <summary>The level's brick: walls copy it per brick and tint each copy.</summary>
+    public static Material BrickMaterial() => new("Brick", new Color(0.78f, 0.38f, 0.25f));
+
     /// <summary>
     /// The obstacle groups for the track's spawner: towers (one in a lane of its own, a pair
     /// with a gap between, a zig-zag of three), walls (one side closed, or a slalom) and spikes.

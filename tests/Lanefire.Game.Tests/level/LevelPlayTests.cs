@@ -73,6 +73,6 @@ public sealed class LevelPlayTests
         Assert.True(GameManager.instance.Cash >= 10, "towers shot down pay");
         Assert.NotEmpty(opened);
         Assert.True(met.Count >= 3, $"met only {string.Join(", ", met)}");
-        Assert.InRange(most, 1, 4000);
+        Assert.InRange(most, 1, 1500);
     }
 }
