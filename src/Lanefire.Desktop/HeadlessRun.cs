@@ -16,18 +16,16 @@ internal static class HeadlessRun
         var frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
         var stats = options.Stats ? new FrameStats() : null;
         var script = new HostScript(options);
+        var runs = new RunWatch();
+        runs.AfterFrame(world);
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             script.BeforeFrame(world);
             world.Step(FrameTime);
+            runs.AfterFrame(world);
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-        }
-
-        if (options.ScreenshotPath != null)
-        {
-            world.Host.CaptureScreen(options.ScreenshotPath);
         }
 
         output.WriteLine(Summary(frames, world, log));

@@ -99,7 +99,7 @@ internal static unsafe class WindowRun
     private static bool RunLoop(HostOptions options, TextWriter output)
     {
         // Said at once rather than after a whole session of play; the run goes on all the same.
-        if (options.ScreenshotPath != null && ScreenCapture.CheckPath(options.ScreenshotPath) is { } problem)
+        if (options.ScreenshotPath != null && ScreenCapture.CheckCanCreate(options.ScreenshotPath) is { } problem)
         {
             Log.Error($"Screenshot '{options.ScreenshotPath}' will not be saved: {problem}.");
         }
