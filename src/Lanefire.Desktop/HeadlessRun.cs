@@ -40,10 +40,11 @@ internal static class HeadlessRun
     public static string Summary(int frames, World world, ConsoleLog log) =>
         string.Format(
             CultureInfo.InvariantCulture,
-            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings",
+            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings, {5} sounds",
             frames,
             world.Clock.gameTime,
             world.Objects.Count,
             log.ErrorCount,
-            log.WarningCount);
+            log.WarningCount,
+            (world.Host as HeadlessHost)?.SoundsPlayed ?? 0);
 }

@@ -1,0 +1,36 @@
+using Lanefire.Engine;
+using Lanefire.Game.Effects;
+using Lanefire.Game.Flow;
+using Lanefire.Game.Level;
+
+namespace Lanefire.Desktop.Tests;
+
+/// <summary>The sounds a scripted run of the level asks for, counted by the headless host.</summary>
+public sealed class SoundRequestTests
+{
+    private const float Dt = 1f / 30f;
+
+    [Fact]
+    public void APilotedRunThatIsLostAsksForShotsAtAMeasuredPaceAndOneLoss()
+    {
+        GameRandom.Seed(5);
+        LevelScene.Register();
+        var host = new HeadlessHost();
+        var world = new World(host);
+        world.LoadScene(LevelScene.BuildIndex);
+        var script = new HostScript(new HostOptions { Autoplay = true, LoseAfter = 4f });
+        const int frames = 6 * 30;
+        for (var i = 0; i < frames; i++)
+        {
+            script.BeforeFrame(world);
+            world.Step(Dt);
+        }
+
+        Assert.Equal(GameState.Failed, GameManager.instance.gameState);
+        var shots = host.SoundCount(nameof(GameSound.Shot));
+        Assert.True(shots >= 10, $"only {shots} shot sounds in 4 s of firing");
+        Assert.True(shots <= 4 * 30 / Lanefire.Engine.Audio.Sound.MinFramesBetween + 1, $"{shots} shot sounds: the volley is not held back");
+        Assert.Equal(1, host.SoundCount(nameof(GameSound.Lose)));
+        Assert.Equal(0, host.SoundCount(nameof(GameSound.Win)));
+    }
+}
