@@ -272,9 +272,10 @@ internal static unsafe class WindowRun
     {
         Raylib.ToggleBorderlessWindowed();
         var on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var monitor = Raylib.GetCurrentMonitor();
         Log.Info(on
-            ? $"Fullscreen at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} (F11 or Alt+Enter to leave)."
-            : $"Windowed at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
+            ? $"Fullscreen at {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} (F11 or Alt+Enter to leave)."
+            : "Windowed (F11 or Alt+Enter for fullscreen).");
     }
 
     private static bool CaptureFinal(World world, FrameRenderer renderer, string path)

@@ -89,7 +89,7 @@ internal static class DesktopProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
-    private static string DotnetHost
+    public static string DotnetHost
     {
         get
         {
