@@ -20,8 +20,10 @@ internal static unsafe class WindowRun
     /// <summary>The frame rate held when the game asks for none (-1 or 0).</summary>
     public const int FallbackFrameRate = 60;
 
-    /// <summary>Seconds after a fullscreen switch in which a focus loss is the window system's doing, not the player's.</summary>
+    /// <summary>Seconds, and passes at the least, after a fullscreen switch in which a focus loss is the window system's doing, not the player's.</summary>
     public const double FullscreenFocusGrace = 0.75;
+
+    public const int FullscreenFocusGracePasses = 15;
 
     public static int Run(HostOptions options, ConsoleLog log, TextWriter output, TextWriter errors)
     {
@@ -34,7 +36,9 @@ internal static unsafe class WindowRun
             return DesktopHost.ExitUsage;
         }
 
-        if (!OpenWindow(errors))
+        var opened = OpenWindow(errors);
+        X11Probe.Release();
+        if (!opened)
         {
             return DesktopHost.ExitUsage;
         }
@@ -119,6 +123,7 @@ internal static unsafe class WindowRun
         var runs = new RunWatch();
         var pause = new PauseControl(Raylib.IsWindowFocused());
         var focusGraceUntil = 0.0;
+        var focusGracePasses = 0;
         var stats = options.Stats ? new FrameStats() : null;
         world.LoadScene(options.Scene);
         runs.AfterFrame(world);
@@ -177,6 +182,7 @@ internal static unsafe class WindowRun
             {
                 ToggleFullscreen();
                 focusGraceUntil = Raylib.GetTime() + FullscreenFocusGrace;
+                focusGracePasses = FullscreenFocusGracePasses;
             }
 
             if (input.WasPressed(KeyboardKey.M))
@@ -188,7 +194,9 @@ internal static unsafe class WindowRun
             var minimised = Raylib.IsWindowMinimized();
             audio.SetBackground(!focused || minimised);
             var pausePressed = input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape);
-            if (!pause.Update(pausePressed, input.PrimaryPressed, focused, minimised, Raylib.GetTime() < focusGraceUntil))
+            var inGrace = focusGracePasses > 0 || Raylib.GetTime() < focusGraceUntil;
+            focusGracePasses = Math.Max(0, focusGracePasses - 1);
+            if (!pause.Update(pausePressed, input.PrimaryPressed, focused, minimised, inGrace))
             {
                 input.Discard(world.Input);
                 DrawHeld(world, renderer, playfield, windowWidth, windowHeight, pause.Paused);

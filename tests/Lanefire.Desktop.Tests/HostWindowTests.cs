@@ -21,6 +21,24 @@ public sealed class HostWindowTests
             },
             "the failure panel never opened");
 
+    // Mean brightness of the lower part of the window, below the pause screen's words.
+    private static double Brightness(X11Frame frame)
+    {
+        long sum = 0;
+        var n = 0;
+        for (var y = frame.Height * 6 / 10; y < frame.Height * 95 / 100; y += 5)
+        {
+            for (var x = 0; x < frame.Width; x += 5)
+            {
+                var p = frame[x, y];
+                sum += p.R + p.G + p.B;
+                n++;
+            }
+        }
+
+        return sum / (double)n;
+    }
+
     [XdoFact]
     public void AnInstantClickOnRetryRestartsTheLevelEveryTime()
     {
@@ -56,6 +74,7 @@ public sealed class HostWindowTests
     {
         using var game = GameWindow.Start("--seed", "1", "--autoplay");
         Thread.Sleep(500);
+        var playing = game.Grab();
         game.FocusElsewhere();
         game.WaitForOutput("Paused: the window lost the focus.");
         Thread.Sleep(200);
@@ -64,8 +83,7 @@ public sealed class HostWindowTests
         Thread.Sleep(1000);
         var second = game.Grab();
         Assert.Equal(0, first.CountDifferences(second));
-        var centre = first[first.Width / 2, first.Height / 2];
-        Assert.True(centre.R + centre.G + centre.B < 200, $"the paused scene is not dimmed: {centre}");
+        Assert.True(Brightness(first) < 0.75 * Brightness(playing), $"the paused scene is not dimmed: {Brightness(first):0} against {Brightness(playing):0}");
 
         // The focus comes back: still paused, until the player says so.
         game.FocusGame();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Lanefire.Desktop.Tests;
@@ -43,18 +44,88 @@ internal sealed unsafe class X11Frame
         return n;
     }
 
+    /// <summary>The window's picture; waits a moment while it cannot be read (being mapped, or moving between sizes).</summary>
     public static X11Frame Grab(ulong window)
     {
-        var display = XOpenDisplay(null);
-        Assert.True(display != 0, "cannot open the X display");
-        try
+        for (var attempt = 0; ; attempt++)
+        {
+            var frame = TryGrab(window, out var problem);
+            if (frame != null)
+            {
+                return frame;
+            }
+
+            Assert.True(attempt < 50, $"the window could not be read: {problem}");
+            Thread.Sleep(100);
+        }
+    }
+
+    private static int errors;
+
+    // Xlib's own handler ends the process on any error; a window that cannot be read just now is no reason to.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnError(nint display, nint error)
+    {
+        errors++;
+        return 0;
+    }
+
+    // One connection for the whole test run. Besides saving a connection per picture, it keeps the
+    // virtual display from starting over (and refusing programs for a moment) each time a test's
+    // window closes and no other client is left.
+    private static nint shared;
+
+    private static nint Display
+    {
+        get
+        {
+            if (shared == 0)
+            {
+                shared = XOpenDisplay(null);
+                Assert.True(shared != 0, "cannot open the X display");
+                XSetErrorHandler(&OnError);
+            }
+
+            return shared;
+        }
+    }
+
+    /// <summary>Connects to the display, if there is one, and stays connected until the tests end.</summary>
+    public static void TryConnect()
+    {
+        if (shared == 0 && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            shared = XOpenDisplay(null);
+            if (shared != 0)
+            {
+                XSetErrorHandler(&OnError);
+            }
+        }
+    }
+
+    private static X11Frame? TryGrab(ulong window, out string problem)
+    {
+        var display = Display;
+        errors = 0;
         {
             nint root;
             int x, y;
             uint w, h, border, depth;
-            Assert.True(XGetGeometry(display, (nint)window, &root, &x, &y, &w, &h, &border, &depth) != 0, "the window has no geometry");
+            if (XGetGeometry(display, (nint)window, &root, &x, &y, &w, &h, &border, &depth) == 0 || w == 0 || h == 0)
+            {
+                problem = "the window has no geometry";
+                return null;
+            }
+
             var image = (XImage*)XGetImage(display, (nint)window, 0, 0, w, h, ulong.MaxValue, ZPixmap);
-            Assert.True(image != null, "the window could not be read");
+            XSync(display, 0);
+            if (image == null || errors > 0)
+            {
+                problem = "the server refused to read it (not shown in full)";
+                return null;
+            }
+
+            problem = "";
             try
             {
                 var pixels = new uint[w * h];
@@ -73,26 +144,10 @@ internal sealed unsafe class X11Frame
                 XDestroyImage((nint)image);
             }
         }
-        finally
-        {
-            XCloseDisplay(display);
-        }
     }
 
     /// <summary>The X id of the screen's root window.</summary>
-    public static ulong RootWindow()
-    {
-        var display = XOpenDisplay(null);
-        Assert.True(display != 0, "cannot open the X display");
-        try
-        {
-            return (ulong)XDefaultRootWindow(display);
-        }
-        finally
-        {
-            XCloseDisplay(display);
-        }
-    }
+    public static ulong RootWindow() => (ulong)XDefaultRootWindow(Display);
 
     private const int ZPixmap = 2;
 
@@ -109,10 +164,13 @@ internal sealed unsafe class X11Frame
     private static extern nint XOpenDisplay(byte* name);
 
     [DllImport(X11)]
-    private static extern int XCloseDisplay(nint display);
+    private static extern nint XDefaultRootWindow(nint display);
 
     [DllImport(X11)]
-    private static extern nint XDefaultRootWindow(nint display);
+    private static extern int XSync(nint display, int discard);
+
+    [DllImport(X11)]
+    private static extern nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
 
     [DllImport(X11)]
     private static extern int XGetGeometry(nint display, nint drawable, nint* root, int* x, int* y, uint* width, uint* height, uint* border, uint* depth);
