@@ -38,6 +38,9 @@ public sealed record HostOptions
     /// <summary>Start with the sound muted (M turns it on).</summary>
     public bool Mute { get; init; }
 
+    /// <summary>No play: load the scene, run one editor draw and print each tower editor's brick order.</summary>
+    public bool TowerLayout { get; init; }
+
     /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
     public const int DefaultHeadlessFrames = 300;
 
@@ -53,6 +56,7 @@ public sealed record HostOptions
         HostOption.Decimal("--drag", "PX", "hold a one-finger drag of PX playfield pixels a frame (negative: left)", -1000f, 1000f, (o, v) => o with { Drag = v }),
         HostOption.Decimal("--lose-after", "S", "end the run as lost after S seconds of play", 0f, 86400f, (o, v) => o with { LoseAfter = v }),
         HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
+        HostOption.Flag("--tower-layout", "no play: load the scene, run one editor draw, print each TowerEditor's brick order", o => o with { TowerLayout = true }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];
 
