@@ -21,8 +21,8 @@ internal sealed class DesktopInput : IDisposable
     private readonly PointerTracker pointer = new();
     private readonly List<KeyboardKey> pressed = new();
     private X11PointerPresses? raw;
-    private bool rawHeard;
-    private int unheardPresses;
+    private long pass;
+    private long lastRawPass = long.MinValue / 2;
     private int carriedPresses;
     private int previousTouches;
     private bool altBefore;
@@ -139,6 +139,7 @@ internal sealed class DesktopInput : IDisposable
 
     private bool TakePrimaryPress()
     {
+        pass++;
         var sampled = Raylib.IsMouseButtonPressed(MouseButton.Left);
         var touches = Raylib.GetTouchPointCount();
         var touchStarted = touches > 0 && previousTouches == 0 && !Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -151,19 +152,23 @@ internal sealed class DesktopInput : IDisposable
         var presses = raw.TakePresses();
         if (presses > 0)
         {
-            rawHeard = true;
+            lastRawPass = pass;
             if (OnWindow())
             {
                 carriedPresses = Math.Min(carriedPresses + presses, MaxCarriedPresses);
             }
+            else if (sampled || touchStarted)
+            {
+                // Elsewhere by our reckoning, yet the window itself saw it: the window is right.
+                carriedPresses = Math.Min(carriedPresses + 1, MaxCarriedPresses);
+            }
         }
-        else if ((sampled || touchStarted) && !rawHeard && ++unheardPresses >= 2)
+        else if ((sampled || touchStarted) && pass - lastRawPass > 1)
         {
-            // The library saw presses the server never reported: this display gives no raw events
-            // (some X bridges do not), so the library's own sampling is used from now on.
-            raw.Dispose();
-            raw = null;
-            return true;
+            // The library saw a press that the server reported neither now nor a pass ago (the
+            // raw report comes first, so it is never later): one the raw events do not carry,
+            // as some X bridges and touch screens give. It counts as it is.
+            carriedPresses = Math.Min(carriedPresses + 1, MaxCarriedPresses);
         }
 
         // Presses that came faster than frames are handed out one a frame, each counted once.
