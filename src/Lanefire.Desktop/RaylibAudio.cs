@@ -90,6 +90,15 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
     }
 
+    /// <summary>Loads the clip now rather than at its first play.</summary>
+    public void Prepare(SoundClip clip)
+    {
+        if (IsReady)
+        {
+            VoicesOf(clip);
+        }
+    }
+
     public void Play(SoundClip clip)
     {
         if (!IsReady || Muted)
@@ -97,12 +106,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
             return;
         }
 
-        if (!loaded.TryGetValue(clip, out var voices))
-        {
-            voices = Load(clip);
-            loaded[clip] = voices;
-        }
-
+        var voices = VoicesOf(clip);
         if (voices.sounds.Length == 0)
         {
             return;
@@ -137,6 +141,17 @@ internal sealed unsafe class RaylibAudio : IDisposable
 
         loaded.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    private Voices VoicesOf(SoundClip clip)
+    {
+        if (!loaded.TryGetValue(clip, out var voices))
+        {
+            voices = Load(clip);
+            loaded[clip] = voices;
+        }
+
+        return voices;
     }
 
     private void Apply()

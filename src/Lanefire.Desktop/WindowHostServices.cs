@@ -19,6 +19,8 @@ internal sealed class WindowHostServices : IHostServices
 
     public void PlaySound(SoundClip clip) => Audio?.Play(clip);
 
+    public void PrepareSound(SoundClip clip) => Audio?.Prepare(clip);
+
     /// <summary>True between the end of this frame's drawing and the start of the next frame.</summary>
     public bool FrameDrawn { get; set; }
 

@@ -16,6 +16,11 @@ public interface IHostServices
     void PlaySound(SoundClip clip)
     {
     }
+
+    /// <summary>Gets a clip ready ahead of its first play (a level load), so playing it costs nothing later.</summary>
+    void PrepareSound(SoundClip clip)
+    {
+    }
 }
 
 /// <summary>The publisher's advertising and analytics kit: set up once, nothing read back.</summary>

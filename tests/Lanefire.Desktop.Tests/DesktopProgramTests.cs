@@ -91,6 +91,32 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         Assert.DoesNotContain("Exception", result.All);
     }
 
+    [WindowFact]
+    public void ARunWithASoundDevicePlaysItsSoundsAndEndsWell()
+    {
+        // A sound device that takes everything and plays nothing: Linux's sound library reads it
+        // from the user's own settings, so a home folder of our own gives the run one.
+        var home = Directory.CreateTempSubdirectory("lanefire-sound-");
+        try
+        {
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+            var environment = new Dictionary<string, string?> { ["HOME"] = home.FullName, ["DOTNET_CLI_HOME"] = home.FullName };
+            var result = DesktopProcess.Run(environment, "--frames", "150", "--autoplay", "--lose-after", "2", "--seed", "4");
+
+            Assert.True(result.ExitCode == 0, result.All);
+            Assert.DoesNotContain("Exception", result.All);
+            Assert.DoesNotContain("could not be loaded", result.All);
+            if (OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _))
+            {
+                Assert.DoesNotContain("No audio device", result.All);
+            }
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void HeadlessFramesEndWithTheSummaryLine()
     {

@@ -1,4 +1,5 @@
 using Lanefire.Engine;
+using Lanefire.Engine.Audio;
 using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
 using Lanefire.Game.Level;
@@ -32,5 +33,31 @@ public sealed class SoundRequestTests
         Assert.True(shots <= 4 * 30 / Lanefire.Engine.Audio.Sound.MinFramesBetween + 1, $"{shots} shot sounds: the volley is not held back");
         Assert.Equal(1, host.SoundCount(nameof(GameSound.Lose)));
         Assert.Equal(0, host.SoundCount(nameof(GameSound.Win)));
+    }
+
+    private sealed class PreparingHost : IHostServices
+    {
+        public List<string> Prepared { get; } = new();
+
+        public int ScreenWidth => 720;
+
+        public int ScreenHeight => 1280;
+
+        public bool CaptureScreen(string path) => false;
+
+        public void PrepareSound(SoundClip clip) => Prepared.Add(clip.name);
+    }
+
+    [Fact]
+    public void LoadingTheLevelReadiesEverySoundForTheHostAgainOnEachLoad()
+    {
+        LevelScene.Register();
+        var host = new PreparingHost();
+        var world = new World(host);
+        world.LoadScene(LevelScene.BuildIndex);
+        Assert.Equal(Enum.GetNames<GameSound>().Order(), host.Prepared.Order());
+
+        world.LoadScene(LevelScene.BuildIndex);
+        Assert.Equal(2 * Enum.GetValues<GameSound>().Length, host.Prepared.Count);
     }
 }

@@ -10,6 +10,15 @@ public static class Sound
     /// <summary>Frames that must pass before the same clip plays again.</summary>
     public const int MinFramesBetween = 3;
 
+    /// <summary>Hands the clip to the host ahead of its first play, while a scene loads.</summary>
+    public static void Prepare(SoundClip? clip)
+    {
+        if (clip != null && clip.samples.Length > 0)
+        {
+            World.Current?.Host.PrepareSound(clip);
+        }
+    }
+
     /// <summary>Asks for the clip; false when there is no world, no clip, or it played a moment ago.</summary>
     public static bool Play(SoundClip? clip)
     {

@@ -11,13 +11,23 @@ public static class GameSounds
 {
     private static SoundClip[]? clips;
 
-    /// <summary>Makes every clip, if not made yet; the level calls it while loading so the first shot costs nothing.</summary>
-    public static void Prepare() => clips ??= Make();
+    /// <summary>
+    /// Makes every clip, if not made yet, and hands them to the host; the level calls it while
+    /// loading, so that no sound is made or loaded in the middle of play.
+    /// </summary>
+    public static void Prepare()
+    {
+        clips ??= Make();
+        for (var i = 0; i < clips.Length; i++)
+        {
+            Sound.Prepare(clips[i]);
+        }
+    }
 
     /// <summary>The clip of a sound, made on first use.</summary>
     public static SoundClip Clip(GameSound sound)
     {
-        Prepare();
+        clips ??= Make();
         var index = (int)sound;
         return index >= 0 && index < clips!.Length ? clips[index] : clips![0];
     }
@@ -25,7 +35,7 @@ public static class GameSounds
     /// <summary>Asks for the sound; false when it was not played (no world, or the same sound a moment ago).</summary>
     public static bool Play(GameSound sound)
     {
-        Prepare();
+        clips ??= Make();
         var index = (int)sound;
         return index >= 0 && index < clips!.Length && Sound.Play(clips[index]);
     }
