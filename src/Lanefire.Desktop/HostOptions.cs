@@ -35,6 +35,9 @@ public sealed record HostOptions
     /// <summary>Seconds of play after which the run is ended as lost.</summary>
     public float? LoseAfter { get; init; }
 
+    /// <summary>Start with the sound muted (M turns it on).</summary>
+    public bool Mute { get; init; }
+
     /// <summary>No play: load the scene, run one editor draw and print each tower editor's brick order.</summary>
     public bool TowerLayout { get; init; }
 
@@ -44,7 +47,7 @@ public sealed record HostOptions
     internal static readonly HostOption[] Table =
     [
         HostOption.Number("--seed", "N", "seed the game's random source with N", int.MinValue, (o, n) => o with { Seed = n }),
-        HostOption.Number("--frames", "N", "quit after N frames (N >= 1)", 1, (o, n) => o with { Frames = n }),
+        HostOption.Number("--frames", "N", "quit after N frames of play (N >= 1)", 1, (o, n) => o with { Frames = n }),
         HostOption.Text("--screenshot", "PATH", "save the last frame as a PNG at PATH", (o, p) => o with { ScreenshotPath = p }),
         HostOption.Flag("--headless", "no window: fixed 1/30 s frames (300 unless --frames), then a one-line summary", o => o with { Headless = true }),
         HostOption.Flag("--stats", "at exit, print median and 95th-percentile simulation and drawing times", o => o with { Stats = true }),
@@ -52,6 +55,7 @@ public sealed record HostOptions
         HostOption.Flag("--autoplay", "a simple pilot steers through the same input a player uses", o => o with { Autoplay = true }),
         HostOption.Decimal("--drag", "PX", "hold a one-finger drag of PX playfield pixels a frame (negative: left)", -1000f, 1000f, (o, v) => o with { Drag = v }),
         HostOption.Decimal("--lose-after", "S", "end the run as lost after S seconds of play", 0f, 86400f, (o, v) => o with { LoseAfter = v }),
+        HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
         HostOption.Flag("--tower-layout", "no play: load the scene, run one editor draw, print each TowerEditor's brick order", o => o with { TowerLayout = true }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];
