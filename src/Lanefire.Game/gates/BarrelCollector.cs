@@ -396,6 +396,7 @@ public sealed class BarrelCollector : Component, IReusable
     /// <summary>The burst: shards fly, the barrel hops to the side platform, the collector sinks.</summary>
     private IEnumerator MoveSide()
     {
+        GameSounds.Play(GameSound.Brick);
         fullGlass?.SetActive(false);
         barrel?.Transform.SetParent(null, true);
         var centre = Transform.Position + new Vector3(0f, -1f, 0f);

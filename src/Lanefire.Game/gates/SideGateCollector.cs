@@ -1,3 +1,5 @@
+using Lanefire.Game.Effects;
+
 namespace Lanefire.Game.Gates;
 
 /// <summary>
@@ -89,6 +91,7 @@ public sealed class SideGateCollector : Component
             }
         }
 
+        GameSounds.Play(GameSound.Gate);
         yield return Wait.EndOfFrame;
         Player.PlayerMovement.instance.IncWeapon(upgradeGateHandlers.IndexOf(upgradeGateHandler) + 1);
     }

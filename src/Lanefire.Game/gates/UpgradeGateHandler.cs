@@ -58,6 +58,7 @@ public sealed class UpgradeGateHandler : Component
         if (star != null)
         {
             star.sprite = activeStar;
+            GameSounds.Play(GameSound.Star);
             StartRoutine(ExtensionMethod.BlewUpScale(star.SceneObject, star.Transform.LocalScale, 0.2f, 2f));
         }
 

@@ -1,3 +1,4 @@
+using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
 using Lanefire.Game.Player;
 using Lanefire.Game.Track;
@@ -131,6 +132,7 @@ public sealed class BricksObstacle : Component, IReusable
         {
             curDamageCount++;
             other.GetComponent<Bullet>()?.Deactivate(false);
+            GameSounds.Play(GameSound.Brick);
             if (curDamageCount < totalBricks - remainingBricks)
             {
                 var i = GameRandom.Range(0, bricks.Count);

@@ -119,6 +119,7 @@ public sealed class Tower : Component, IReusable
         {
             health = 0f;
             ParticleSpawner.instance.SpawnFX(ParticleTypes.TowerFX, at, towerCol);
+            GameSounds.Play(GameSound.Brick);
             SetTrigger(false);
             DropPickup();
             GameManager.instance.UpdateCash(Reward);
