@@ -22,7 +22,7 @@ public sealed class LevelPlayTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void AMinuteOfTheLevelUnderTheAutopilotPaysCashAndOpensAStarGate(int seed)
+    public void AMinuteOfTheLevelUnderTheAutopilotPaysCashOpensAStarGateAndDrivesThroughIt(int seed)
     {
         GameRandom.Seed(seed);
         Log.Clear();
@@ -67,11 +67,18 @@ public sealed class LevelPlayTests
         }
 
         var player = PlayerMovement.instance;
-        output.WriteLine($"seed {seed}: cash {GameManager.instance.Cash}, star gates opened {opened.Count}, weapon level {player.curGunInd}, z {player.Transform.Position.Z:0}, most objects {most}, state {GameManager.instance.gameState}, towers passed standing {towersSeen.Count}, levels lost {knocks}");
+        var taken = 0;
+        foreach (var c in world.Components)
+        {
+            taken += c is SideGateCollector { Collected: true } ? 1 : 0;
+        }
+
+        output.WriteLine($"seed {seed}: cash {GameManager.instance.Cash}, star gates opened {opened.Count}, weapon level {player.curGunInd}, z {player.Transform.Position.Z:0}, most objects {most}, state {GameManager.instance.gameState}, towers passed standing {towersSeen.Count}, levels lost {knocks}, star gates driven through {taken}");
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Equal(GameState.Playing, GameManager.instance.gameState);
         Assert.True(GameManager.instance.Cash >= 10, "towers shot down pay");
         Assert.NotEmpty(opened);
+        Assert.True(taken >= 1, "no open star gate was driven through");
         Assert.True(met.Count >= 3, $"met only {string.Join(", ", met)}");
         Assert.InRange(most, 1, 1500);
     }
