@@ -38,6 +38,9 @@ public sealed record HostOptions
     /// <summary>Measure drawing in a window: the bare scene, the level and a filled track, one after the other.</summary>
     public bool RenderBench { get; init; }
 
+    /// <summary>Start with the sound muted (M turns it on).</summary>
+    public bool Mute { get; init; }
+
     /// <summary>No play: load the scene, run one editor draw and print each tower editor's brick order.</summary>
     public bool TowerLayout { get; init; }
 
@@ -47,7 +50,7 @@ public sealed record HostOptions
     internal static readonly HostOption[] Table =
     [
         HostOption.Number("--seed", "N", "seed the game's random source with N", int.MinValue, (o, n) => o with { Seed = n }),
-        HostOption.Number("--frames", "N", "quit after N frames (N >= 1)", 1, (o, n) => o with { Frames = n }),
+        HostOption.Number("--frames", "N", "quit after N frames of play (N >= 1)", 1, (o, n) => o with { Frames = n }),
         HostOption.Text("--screenshot", "PATH", "save the last frame as a PNG at PATH", (o, p) => o with { ScreenshotPath = p }),
         HostOption.Flag("--headless", "no window: fixed 1/30 s frames (300 unless --frames), then a one-line summary", o => o with { Headless = true }),
         HostOption.Flag("--stats", "at exit, print median and 95th-percentile simulation and drawing times", o => o with { Stats = true }),
@@ -56,6 +59,7 @@ public sealed record HostOptions
         HostOption.Decimal("--drag", "PX", "hold a one-finger drag of PX playfield pixels a frame (negative: left)", -1000f, 1000f, (o, v) => o with { Drag = v }),
         HostOption.Decimal("--lose-after", "S", "end the run as lost after S seconds of play", 0f, 86400f, (o, v) => o with { LoseAfter = v }),
         HostOption.Flag("--render-bench", "measure drawing of the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
+        HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
         HostOption.Flag("--tower-layout", "no play: load the scene, run one editor draw, print each TowerEditor's brick order", o => o with { TowerLayout = true }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];

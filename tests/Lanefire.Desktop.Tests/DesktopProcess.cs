@@ -46,18 +46,38 @@ internal static class DesktopProcess
 
     private static Result RunOnce(IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
+        var start = new ProcessStartInfo(DotnetHost);
         start.ArgumentList.Add(ProgramPath);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
+
+        return Run(start, environment, args);
+    }
+
+    /// <summary>Runs the program through the shell with its standard streams redirected as <paramref name="redirections"/> says (e.g. "&gt;&amp;-").</summary>
+    public static Result RunRedirected(string redirections, params string[] args)
+    {
+        var start = new ProcessStartInfo("/bin/sh");
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"exec \"$0\" \"$@\" {redirections}");
+        start.ArgumentList.Add(DotnetHost);
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return Run(start, null, args);
+    }
+
+    private static Result Run(ProcessStartInfo start, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        start.WorkingDirectory = AppContext.BaseDirectory;
 
         if (environment != null)
         {
@@ -87,7 +107,7 @@ internal static class DesktopProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
-    private static string DotnetHost
+    public static string DotnetHost
     {
         get
         {
