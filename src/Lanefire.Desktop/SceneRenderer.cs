@@ -230,6 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         for (var k = 0; k < SlotCount; k++)
         {
+            opaque[k].Sort();
             textured[k].Sort();
             transparent[k].Sort();
         }
@@ -249,6 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var flash = 0f;
         var placed = false;
         var seen = false;
+        var firstShown = FirstUnhiddenPass(materials, passes);
         for (var m = 0; m < passes; m++)
         {
             var material = m < materials.Length && materials[m] != null ? materials[m] : FallbackMaterial;
@@ -258,6 +260,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             candidates++;
+            if (m < firstShown)
+            {
+                continue;
+            }
+
             if (!placed)
             {
                 placed = true;
@@ -290,9 +297,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                opaque[Detailed(kind, world, center)].Add(instance, null, 0f);
+                var slot = Detailed(kind, world, center);
+                opaque[slot].Add(instance, null, OpaqueKey(opaque[slot].Count, half));
             }
         }
+    }
+
+    /// <summary>
+    /// Opaque shapes draw in the order they come, except that a shape reaching farther than
+    /// <see cref="GroundReach"/> along the ground (the grass under the whole level) goes after
+    /// the rest: most of it lies under the road and the belt, and drawn last those pixels fail
+    /// the depth test before they are shaded.
+    /// </summary>
+    public static float OpaqueKey(int arrival, Vector3 half)
+    {
+        return MathF.Max(half.X, half.Z) > GroundReach ? arrival + LateKey : arrival;
+    }
+
+    /// <summary>Half the length along the ground past which an opaque shape is drawn after the others.</summary>
+    public const float GroundReach = 200f;
+
+    private const float LateKey = 1 << 22;
+
+    // A pass redraws the whole shape at the same depth, so an opaque pass hides every pass before
+    // it: a belt drawn over its frame leaves nothing of the frame to see, only its cost.
+    private int FirstUnhiddenPass(EngineMaterial[] materials, int passes)
+    {
+        for (var m = passes - 1; m > 0; m--)
+        {
+            var material = m < materials.Length && materials[m] != null ? materials[m] : FallbackMaterial;
+            if (material.color.a < OpaqueAlpha)
+            {
+                continue;
+            }
+
+            var texture = material.mainTexture;
+            if (texture == null || (texturedShader != null && textures.IsOpaque(texture)))
+            {
+                return m;
+            }
+        }
+
+        return 0;
     }
 
     private void AddParticles(ParticleEmitter emitter, in CameraView view)

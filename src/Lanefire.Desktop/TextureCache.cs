@@ -45,7 +45,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
             if (entry.version != texture.Version)
             {
-                Fill(texture);
+                entry.opaque = Fill(texture);
                 fixed (byte* p = pixels)
                 {
                     Rlgl.UpdateTexture(entry.id, 0, 0, entry.width, entry.height, PixelFormat.UncompressedR8G8B8A8, p);
@@ -59,6 +59,15 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         return Upload(texture);
+    }
+
+    /// <summary>
+    /// Whether every pixel of the texture is fully opaque (uploading it if new or changed), so a
+    /// surface drawn with it hides whatever lies under it; false when it cannot be drawn.
+    /// </summary>
+    public bool IsOpaque(EngineTexture texture)
+    {
+        return Get(texture) != 0 && entries.TryGetValue(texture, out var entry) && entry.opaque;
     }
 
     /// <summary>Once a frame: lets go of textures that have not been drawn for a while.</summary>
@@ -116,14 +125,14 @@ internal sealed unsafe class TextureCache : IDisposable
             return 0;
         }
 
-        Fill(texture);
+        var opaque = Fill(texture);
         uint id;
         fixed (byte* p = pixels)
         {
             id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         }
 
-        var entry = new Entry { id = id, width = w, height = h, version = texture.Version, lastUsed = frame, filter = -1, wrap = -1 };
+        var entry = new Entry { id = id, width = w, height = h, version = texture.Version, lastUsed = frame, filter = -1, wrap = -1, opaque = opaque };
         entries[texture] = entry;
         ApplySampling(entry, texture);
         return id;
@@ -150,7 +159,8 @@ internal sealed unsafe class TextureCache : IDisposable
         entry.wrap = wrap;
     }
 
-    private void Fill(EngineTexture texture)
+    // Returns whether every pixel came out fully opaque.
+    private bool Fill(EngineTexture texture)
     {
         int w = texture.Width, h = texture.Height;
         var needed = w * h * 4;
@@ -160,6 +170,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         var i = 0;
+        var opaque = true;
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -168,9 +179,13 @@ internal sealed unsafe class TextureCache : IDisposable
                 pixels[i++] = RaylibAdapter.ChannelToByte(c.r);
                 pixels[i++] = RaylibAdapter.ChannelToByte(c.g);
                 pixels[i++] = RaylibAdapter.ChannelToByte(c.b);
-                pixels[i++] = RaylibAdapter.ChannelToByte(c.a);
+                var a = RaylibAdapter.ChannelToByte(c.a);
+                pixels[i++] = a;
+                opaque &= a == 255;
             }
         }
+
+        return opaque;
     }
 
     private sealed class Entry
@@ -182,5 +197,6 @@ internal sealed unsafe class TextureCache : IDisposable
         public int lastUsed;
         public int filter = -1;
         public int wrap = -1;
+        public bool opaque;
     }
 }
