@@ -63,4 +63,19 @@ public class DrawingDetailTests
             Assert.Equal((int)kind, SceneRenderer.SlotOf((int)kind, 2));
         }
     }
+
+    [Fact]
+    public void TheGroundIsDrawnAfterTheRoadOnItAndOtherShapesKeepTheirOrder()
+    {
+        var t = new Lanefire.Game.Level.TrackTuning();
+        ViewVolume.UnitBox(Matrix4x4.CreateScale(80f, 0.5f, t.trackLength + 80f), out _, out var ground);
+        ViewVolume.UnitBox(Matrix4x4.CreateScale(t.roadWidth, 0.5f, t.pieceLength), out _, out var road);
+        ViewVolume.UnitBox(Matrix4x4.CreateScale(0.18f, 0.02f, 3f), out _, out var dash);
+
+        // The ground arrives first, as it does in the level; the road and its marks, which lie on
+        // the same planes as each other, must come out in the order they came.
+        var keys = new[] { SceneRenderer.OpaqueKey(0, ground), SceneRenderer.OpaqueKey(1, road), SceneRenderer.OpaqueKey(2, dash), SceneRenderer.OpaqueKey(3, road) };
+        Assert.True(keys[1] < keys[2] && keys[2] < keys[3], string.Join(", ", keys));
+        Assert.True(keys[0] > keys[3], string.Join(", ", keys));
+    }
 }
