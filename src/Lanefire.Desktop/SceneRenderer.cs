@@ -215,7 +215,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var flash = 0f;
         if (renderer is SkinnedMeshRenderer skinned)
         {
-            world = AnimatorPose.Pose(skinned.Animator, out flash) * world;
+            var animator = skinned.Animator;
+            world = animator != null && animator.SceneObject != renderer.SceneObject
+                ? AnimatorPose.FigurePart(animator, world, out flash)
+                : AnimatorPose.Pose(animator, out flash) * world;
         }
 
         var kind = KindOf(renderer.mesh);
