@@ -22,6 +22,7 @@ public sealed class EndFixture
         new PlayerFixture(p =>
         {
             P = p;
+            p.Manager.playerCam = p.Camera;
             Templates = EnemyBuilder.Build(new EnemyTuning());
             Marker = SceneObject.Create("TrackEnd").Transform;
             Parts = EndBuilder.Build(Tuning, Templates.EndEnemy, Marker);
