@@ -52,7 +52,10 @@ public static class EngineBench
             {
                 var obj = SceneObject.Create("mover");
                 obj.Transform.LocalPosition = new Vector3(GameRandom.Range(-12f, 12f), 0.5f, GameRandom.Range(0f, 1000f));
-                obj.AddComponent<TriggerVolume>().size = new Vector3(0.3f, 0.3f, 0.6f);
+                // Movers fly like bullets: their volumes are swept.
+                var volume = obj.AddComponent<TriggerVolume>();
+                volume.size = new Vector3(0.3f, 0.3f, 0.6f);
+                volume.sweep = true;
                 var m = obj.AddComponent<BenchMover>();
                 m.speed = GameRandom.Range(5f, 60f);
                 m.maxZ = 1000f;

@@ -14,8 +14,32 @@ namespace Lanefire.Engine;
 /// </summary>
 public abstract class Component
 {
+    // Not a public field, so the copier takes it over by hand (see ObjectCopier).
+    internal bool enabledFlag = true;
+
     /// <summary>Disabled components get no update and no trigger calls; their routines go on.</summary>
-    public bool enabled = true;
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value)
+            {
+                return;
+            }
+
+            enabledFlag = value;
+            if (registered && Exists)
+            {
+                if (value)
+                {
+                    SceneObject.World?.OnEnabled(this);
+                }
+
+                OnEnabledChanged(value);
+            }
+        }
+    }
 
     internal readonly List<Routine> routines = new();
     internal bool created;
@@ -63,6 +87,11 @@ public abstract class Component
 
     /// <summary>Engine components hook their systems here when the component joins a world.</summary>
     internal virtual void OnAddedToWorld(World world)
+    {
+    }
+
+    /// <summary>Engine components react here when the component is switched on or off in the scene.</summary>
+    internal virtual void OnEnabledChanged(bool enabled)
     {
     }
 

@@ -7,7 +7,7 @@ public readonly record struct CurveKey(float time, float value, float inTangent 
 /// An authored curve evaluated at a float. Between keys it is a cubic Hermite spline;
 /// before the first key and after the last it holds the end values.
 /// </summary>
-public sealed class EasingCurve
+public sealed class EasingCurve : IAsset
 {
     private readonly CurveKey[] keys;
 

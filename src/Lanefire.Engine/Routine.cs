@@ -19,7 +19,7 @@ internal sealed class Routine
     public int generation;
     public bool running;
     public RoutineWait wait;
-    public float resumeAt;
+    public double resumeAt;
 
     // The routine this one waits for, and the routine that waits for this one to finish.
     public Routine? child;

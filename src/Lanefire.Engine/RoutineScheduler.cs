@@ -24,13 +24,17 @@ public sealed class RoutineScheduler
     private List<Entry> nextFrameNext = new();
     private readonly List<Entry> timed = new();
     private readonly List<Entry> due = new();
-    private readonly Func<float> gameTime;
+
+    // Routines that waited on a routine that was stopped: they go on at the next resume point of
+    // the frame, never inside the call (a hide, a stop) that ended what they waited for.
+    private readonly List<Entry> released = new();
+    private readonly Func<double> gameTime;
     private int frame;
 
     // While the scene is cleared no stopped routine lets another one go on.
     private bool clearing;
 
-    internal RoutineScheduler(Func<float> gameTime)
+    internal RoutineScheduler(Func<double> gameTime)
     {
         this.gameTime = gameTime;
     }
@@ -99,6 +103,7 @@ public sealed class RoutineScheduler
     {
         // Only waits asked before this frame can end here: a wait asked for during this frame's
         // starts, triggers or updates (even of 0 seconds) ends at the earliest in the next frame.
+        ResumeReleased();
         var now = gameTime();
         due.Clear();
         var kept = 0;
@@ -110,7 +115,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (e.Routine.resumeAt <= now && e.Frame < frame)
+            if (e.Routine.resumeAt <= now + Clock.Tolerance && e.Frame < frame)
             {
                 due.Add(e);
             }
@@ -145,6 +150,7 @@ public sealed class RoutineScheduler
     /// <summary>Frame step 7: everything that waited for the end of this frame.</summary>
     internal void ResumeEndOfFrame()
     {
+        ResumeReleased();
         (endOfFrame, endOfFrameNext) = (endOfFrameNext, endOfFrame);
         foreach (var e in endOfFrame)
         {
@@ -173,11 +179,27 @@ public sealed class RoutineScheduler
             nextFrame.Clear();
             nextFrameNext.Clear();
             timed.Clear();
+            released.Clear();
         }
         finally
         {
             clearing = false;
         }
+    }
+
+    private void ResumeReleased()
+    {
+        // Index loop: a resumed routine may stop another one, whose waiters join this list.
+        for (var i = 0; i < released.Count; i++)
+        {
+            var e = released[i];
+            if (e.Live && e.Routine.wait == RoutineWait.Routine && e.Routine.owner!.SceneObject.ActiveInHierarchy)
+            {
+                Advance(e.Routine);
+            }
+        }
+
+        released.Clear();
     }
 
     private void Advance(Routine r)
@@ -232,6 +254,13 @@ public sealed class RoutineScheduler
                     var childHandle = Start(r.owner!, nested, r);
                     if (!r.running || r.generation != generation)
                     {
+                        // Stopped from inside the nested routine's first step: the nested
+                        // routine goes with it, as it would once this one waited on it.
+                        if (childHandle.IsRunning)
+                        {
+                            Finish(childHandle.routine!, false);
+                        }
+
                         return;
                     }
 
@@ -313,7 +342,14 @@ public sealed class RoutineScheduler
             {
                 if (w.IsRunning && w.routine!.wait == RoutineWait.Routine && !w.routine.owner!.routinesStopping)
                 {
-                    Advance(w.routine);
+                    if (completed)
+                    {
+                        Advance(w.routine);
+                    }
+                    else
+                    {
+                        released.Add(new Entry(w.routine, w.generation, frame));
+                    }
                 }
             }
         }

@@ -6,8 +6,18 @@ public sealed class Clock
     /// <summary>No frame may be longer than this, so that a stalled window cannot throw objects through walls.</summary>
     public const float MaxDeltaTime = 0.1f;
 
+    /// <summary>
+    /// Timed waits and timed destroys end once game time has reached their moment to within this
+    /// much, so that a wait of n frames' worth of time ends after exactly n frames even when the
+    /// frame time is not exact in binary.
+    /// </summary>
+    public const double Tolerance = 1e-6;
+
     public float deltaTime;
-    public float gameTime;
+
+    // Kept in double precision: a float sum drifts by a frame within seconds and by a third of
+    // a second over half an hour of 30 Hz frames.
+    public double gameTime;
     public int frameCount;
     public int targetFrameRate = -1;
 
@@ -46,7 +56,10 @@ public static class Time
     public static float DeltaTime => Clock.deltaTime;
 
     /// <summary>Seconds of play since the world started.</summary>
-    public static float GameTime => Clock.gameTime;
+    public static double GameTime => Clock.gameTime;
+
+    /// <summary>Whether game time has reached <paramref name="moment"/> (within the clock's tolerance).</summary>
+    public static bool HasReached(double moment) => Clock.gameTime >= moment - Clock.Tolerance;
 
     public static int FrameCount => Clock.frameCount;
 

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Lanefire.Engine;
 
 /// <summary>
-/// Finds trigger entries once per physics step. Boxes are swept from last frame's place to
-/// this one, so a fast mover cannot skip a thin volume; candidate pairs come from a
+/// Finds trigger entries once per physics step. Volumes of fast movers are swept from last
+/// step's place to this one, so they cannot skip a thin volume; the others are tested where
+/// they stand; candidate pairs come from a
 /// sort-and-sweep along Z, the track axis. A pair that keeps overlapping enters once.
 /// </summary>
 public sealed class TriggerSystem : WorldSystem
@@ -71,8 +72,18 @@ public sealed class TriggerSystem : WorldSystem
         (overlapping, overlappingNext) = (overlappingNext, overlapping);
         foreach (var (a, b) in entries)
         {
-            Tell(a, b);
-            Tell(b, a);
+            // Either side may have been put away by an earlier entry of this step; but once a
+            // pair is entered, both sides hear of it, even if the first switches its volume off.
+            if (!IsLive(a) || !IsLive(b))
+            {
+                continue;
+            }
+
+            Tell(a, b.SceneObject);
+            if (b.Exists && b.SceneObject.ActiveInHierarchy)
+            {
+                Tell(b, a.SceneObject);
+            }
         }
 
         entries.Clear();
@@ -92,14 +103,14 @@ public sealed class TriggerSystem : WorldSystem
         {
             var v = live[i];
             live[i] = null!;
-            if (IsLive(v) && v.hasPrevious)
+            if (IsLive(v))
             {
                 live[n++] = v;
             }
-            else if (!IsLive(v))
+            else
             {
-                // Out of play: when it comes back it starts afresh, not swept from here, and
-                // whatever it overlaps then is a new entry.
+                // Out of play: whatever it overlaps when it comes back is a new entry.
+                v.inPlay = false;
                 v.LeavePlay();
             }
         }
@@ -112,8 +123,9 @@ public sealed class TriggerSystem : WorldSystem
                 continue;
             }
 
-            if (IsLive(v) && !v.hasPrevious)
+            if (!v.inPlay && IsLive(v))
             {
+                v.inPlay = true;
                 live[n++] = v;
             }
         }
@@ -128,16 +140,9 @@ public sealed class TriggerSystem : WorldSystem
         {
             var v = live[i];
             v.ComputeBox(out var c, out var h);
-            if (!v.hasPrevious)
-            {
-                v.previousCenter = c;
-                v.hasPrevious = true;
-            }
-            else
-            {
-                v.previousCenter = v.boxCenter;
-            }
-
+            v.previousCenter = v.IsSwept && v.hasOrigin ? v.origin : c;
+            v.origin = c;
+            v.hasOrigin = true;
             v.boxCenter = c;
             v.boxHalf = h;
             v.minZ = MathF.Min(v.previousCenter.Z, c.Z) - h.Z;
@@ -222,27 +227,21 @@ public sealed class TriggerSystem : WorldSystem
         return t0 <= t1;
     }
 
-    private static void Tell(TriggerVolume self, TriggerVolume other)
+    private static void Tell(TriggerVolume self, SceneObject other)
     {
-        // Either side may have been put away by an earlier entry of this step.
-        if (!IsLive(self) || !IsLive(other))
-        {
-            return;
-        }
-
         var obj = self.SceneObject;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.enabled || !c.Exists || !obj.ActiveInHierarchy)
+            if (!c.enabled || !c.started || !c.Exists || !obj.ActiveInHierarchy)
             {
                 continue;
             }
 
             try
             {
-                c.OnTriggerEntered(other.SceneObject);
+                c.OnTriggerEntered(other);
             }
             catch (Exception ex)
             {

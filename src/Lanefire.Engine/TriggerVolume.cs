@@ -5,23 +5,41 @@ namespace Lanefire.Engine;
 /// <summary>
 /// A box on an object (centre and size in its local space, scaled with it) that reports
 /// overlaps with other objects' volumes. Only enabled volumes on objects active in the
-/// hierarchy take part; switching one off forgets its overlaps.
+/// hierarchy take part; switching one off, or hiding its object, forgets its overlaps.
+/// A volume marked <see cref="sweep"/> (and any volume on a body that flies: a rigid body
+/// that is not kinematic) is tested along its whole path since the last physics step, so a
+/// fast mover cannot pass a thin volume between two frames. Any other volume is tested where
+/// it stands, so an object moved by a big step meets only what is at its new place.
 /// </summary>
 public sealed class TriggerVolume : Component
 {
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
+    /// <summary>Test the path since the last physics step, not just the place (bullets, the canon ball).</summary>
+    public bool sweep;
+
     // The id orders volumes (creation order); the pair id names them in overlapping pairs and
     // is renewed whenever the volume leaves play, so that an overlap after it comes back is new.
     internal int id;
     internal int pairId = NewPairId();
-    internal bool hasPrevious;
+
+    // In the trigger pass's list at its last step.
+    internal bool inPlay;
+
+    // Where the path tested at the next step begins: last step's place, or where the volume was
+    // shown, switched on or sent off from (ResetSweep).
+    internal bool hasOrigin;
+    internal Vector3 origin;
+
     internal Vector3 previousCenter;
     internal Vector3 boxCenter;
     internal Vector3 boxHalf;
     internal float minZ;
     internal float maxZ;
+
+    // The body on the same object, if any: a body that flies is swept.
+    internal Physics.Rigidbody? body;
 
     /// <summary>The volume's world-aligned box this frame.</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds
@@ -33,24 +51,62 @@ public sealed class TriggerVolume : Component
         }
     }
 
-    /// <summary>Forget last frame's place, so that a teleport is not swept through everything between.</summary>
-    public void ResetSweep() => hasPrevious = false;
+    /// <summary>Whether the next step tests the path since the last one rather than the place alone.</summary>
+    public bool IsSwept => sweep || (body != null && body.Exists && !body.isKinematic);
 
-    internal override void OnAddedToWorld(World world) => world.GetSystem<TriggerSystem>().Add(this);
+    /// <summary>
+    /// The path tested at the next physics step starts here, at the volume's present place: call it
+    /// after placing a mover (a bullet at the muzzle), so that neither its old place nor a gap
+    /// before its first step of flight is left out.
+    /// </summary>
+    public void ResetSweep() => MarkOrigin();
+
+    internal override void OnAddedToWorld(World world)
+    {
+        body ??= SceneObject.GetComponent<Physics.Rigidbody>();
+        world.GetSystem<TriggerSystem>().Add(this);
+    }
 
     internal override void OnActiveChanged(bool active)
     {
-        hasPrevious = false;
-        if (!active)
+        if (active)
         {
-            pairId = NewPairId();
+            MarkOrigin();
+        }
+        else
+        {
+            LeavePlay();
+        }
+    }
+
+    internal override void OnEnabledChanged(bool enabled)
+    {
+        // Off and on again within one frame is still a new entry, as it is for a hide and show.
+        if (enabled)
+        {
+            MarkOrigin();
+        }
+        else
+        {
+            LeavePlay();
         }
     }
 
     internal void LeavePlay()
     {
-        hasPrevious = false;
+        hasOrigin = false;
         pairId = NewPairId();
+    }
+
+    private void MarkOrigin()
+    {
+        if (SceneObject.World == null)
+        {
+            return;
+        }
+
+        ComputeBox(out origin, out _);
+        hasOrigin = true;
     }
 
     private static int nextPairId;

@@ -15,12 +15,16 @@ public sealed class World
     private readonly List<WorldSystem> running = new();
     private bool systemsChanged;
     private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<(SceneObject Obj, float At)> timedDestroys = new();
+    private readonly List<(SceneObject Obj, double At)> timedDestroys = new();
     private readonly List<Component> pendingCreation = new();
     private int building;
     private int nextOrder;
     private int? pendingLoad;
     private bool componentsRemoved;
+
+    // Set whenever a component may have become ready to start: created, shown or enabled.
+    private bool startsWaiting;
+    private const int MaxStartPasses = 64;
 
     /// <summary>Scene builders by build index; the level is index 0.</summary>
     public static readonly Dictionary<int, Action<World>> Scenes = new();
@@ -192,7 +196,7 @@ public sealed class World
     /// <summary>Copies an object or template into this scene at a world position and rotation.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = ObjectCopier.Copy(original, this);
+        var copy = ObjectCopier.Copy(Copyable(original), this);
         if (parent != null)
         {
             copy.Transform.SetParent(parent, false);
@@ -207,7 +211,7 @@ public sealed class World
     /// <summary>Copies an object or template into this scene under a parent, keeping its local placement.</summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
-        var copy = ObjectCopier.Copy(original, this);
+        var copy = ObjectCopier.Copy(Copyable(original), this);
         if (parent != null)
         {
             copy.Transform.SetParent(parent, false);
@@ -215,6 +219,17 @@ public sealed class World
 
         AddCopy(copy);
         return copy;
+    }
+
+    // A destroyed object is gone: copying it would bring a dead tree back to life.
+    private static SceneObject Copyable(SceneObject original)
+    {
+        if (!original.Exists)
+        {
+            throw new InvalidOperationException($"Cannot copy '{original.name}': it has been destroyed.");
+        }
+
+        return original;
     }
 
     /// <summary>Removes the object and everything below it at the end of the frame, or after the delay.</summary>
@@ -287,6 +302,15 @@ public sealed class World
         }
     }
 
+    /// <summary>A component was switched on: it may be ready for its start call.</summary>
+    internal void OnEnabled(Component c)
+    {
+        if (!c.started)
+        {
+            startsWaiting = true;
+        }
+    }
+
     internal void OnActiveChanged(SceneObject obj, bool active)
     {
         // Pools show and hide objects every frame: index the list rather than box an enumerator.
@@ -301,6 +325,11 @@ public sealed class World
 
             if (active)
             {
+                if (!c.started)
+                {
+                    startsWaiting = true;
+                }
+
                 c.OnActiveChanged(true);
                 QueueCreation(c);
             }
@@ -347,6 +376,7 @@ public sealed class World
             }
 
             c.created = true;
+            startsWaiting = true;
             try
             {
                 c.OnCreated();
@@ -412,22 +442,38 @@ public sealed class World
 
     private void RunStarts()
     {
-        // Components made during a start call wait for the next frame's start step.
-        var count = components.Count;
-        for (var i = 0; i < count; i++)
+        // A start call may copy or show objects (a gate's twin, the first pieces of a track);
+        // they start in this same step, before physics can tell them of an overlap, so the
+        // pass repeats until nothing new is waiting.
+        for (var pass = 0; ; pass++)
         {
-            var c = components[i];
-            if (c.created && !c.started && c.enabled && c.Exists && c.SceneObject.ActiveInHierarchy)
+            startsWaiting = false;
+            for (var i = 0; i < components.Count; i++)
             {
-                c.started = true;
-                try
+                var c = components[i];
+                if (c.created && !c.started && c.enabled && c.Exists && c.SceneObject.ActiveInHierarchy)
                 {
-                    c.OnStart();
+                    c.started = true;
+                    try
+                    {
+                        c.OnStart();
+                    }
+                    catch (Exception ex)
+                    {
+                        Report(c, "start", ex);
+                    }
                 }
-                catch (Exception ex)
-                {
-                    Report(c, "start", ex);
-                }
+            }
+
+            if (!startsWaiting)
+            {
+                return;
+            }
+
+            if (pass == MaxStartPasses)
+            {
+                Log.Warning($"Start calls kept making new objects for {MaxStartPasses} passes; the rest start next frame.");
+                return;
             }
         }
     }
@@ -436,7 +482,7 @@ public sealed class World
     {
         for (var i = 0; i < timedDestroys.Count; i++)
         {
-            if (timedDestroys[i].At <= Clock.gameTime)
+            if (timedDestroys[i].At <= Clock.gameTime + Clock.Tolerance)
             {
                 var obj = timedDestroys[i].Obj;
                 timedDestroys.RemoveAt(i--);
@@ -511,6 +557,10 @@ public sealed class World
         timedDestroys.Clear();
         pendingCreation.Clear();
         pendingLoad = null;
+
+        // Creation order restarts with the scene, so that a reload of a seeded scene repeats
+        // everything that derives from it (update order, each emitter's random stream).
+        nextOrder = 0;
         Input.EndFrame();
     }
 

@@ -13,6 +13,9 @@ public sealed class Rigidbody : Component
     // A solid unit cube's moment of inertia per unit mass: turns a torque into a spin.
     private const float InertiaPerMass = 1f / 6f;
 
+    /// <summary>A one-shot push given as a force acts as if held for this long (one frame at 30 Hz).</summary>
+    public const float OneShotStep = 1f / 30f;
+
     public bool isKinematic;
     public bool useGravity = true;
     public float mass = 1f;
@@ -61,7 +64,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Pushes the body away from <paramref name="center"/> with a strength that falls off linearly
+    /// Pushes the body at once away from <paramref name="center"/> with a strength that falls off linearly
     /// from <paramref name="force"/> at the centre to nil at <paramref name="radius"/>; nothing
     /// beyond it. The direction is taken from a centre <paramref name="upwardsModifier"/> lower,
     /// which throws things upward; a body right at the centre is pushed straight up.
@@ -83,7 +86,22 @@ public sealed class Rigidbody : Component
 
         var away = position - (center - new Vector3(0f, upwardsModifier, 0f));
         var direction = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.UnitY;
-        AddForce(direction * (force * (1f - distance / radius)), mode);
+        var push = direction * (force * (1f - distance / radius));
+
+        // A blast is one push, not a held force: it changes the velocity at once, as the force
+        // held for one reference step would, so the length of the next frame does not matter.
+        switch (mode)
+        {
+            case ForceMode.Force:
+                AddForce(push * OneShotStep, ForceMode.Impulse);
+                break;
+            case ForceMode.Acceleration:
+                AddForce(push * OneShotStep, ForceMode.VelocityChange);
+                break;
+            default:
+                AddForce(push, mode);
+                break;
+        }
     }
 
     /// <summary>Spins the body about a world axis: Force and Acceleration over the next physics step, the others at once.</summary>
@@ -114,7 +132,17 @@ public sealed class Rigidbody : Component
         angularVelocity = CapSpin(angularVelocity);
     }
 
-    internal override void OnAddedToWorld(World world) => world.GetSystem<PhysicsWorld>().Add(this);
+    internal override void OnAddedToWorld(World world)
+    {
+        // A volume on a body that flies is swept between steps.
+        var volume = SceneObject.GetComponent<TriggerVolume>();
+        if (volume != null)
+        {
+            volume.body ??= this;
+        }
+
+        world.GetSystem<PhysicsWorld>().Add(this);
+    }
 
     /// <summary>Frame step 3: one step of motion, then the ground plane holds the body up.</summary>
     internal void Integrate(float dt, Vector3 gravity, float groundY)

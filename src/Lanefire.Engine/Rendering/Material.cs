@@ -7,7 +7,7 @@ namespace Lanefire.Engine.Rendering;
 /// How a surface is drawn: a colour, an optional scrolling texture and named float and colour
 /// properties that the host's shader reads. Renderers share a material until one asks for its own copy.
 /// </summary>
-public sealed class Material
+public sealed class Material : IAsset
 {
     public const string FlashProperty = "_Flash";
     public const string EmissionProperty = "_Emission";

@@ -21,10 +21,10 @@ public sealed class TrailRenderer : Renderer
     public int maxPoints = 64;
 
     private Vector3[]? positions;
-    private float[]? births;
+    private double[]? births;
     private int head;
     private int count;
-    private float now;
+    private double now;
 
     /// <summary>Points alive at the last sampling.</summary>
     public int PointCount => count;
@@ -38,7 +38,7 @@ public sealed class TrailRenderer : Renderer
         }
 
         var k = (head + i) % positions.Length;
-        return new TrailPoint(positions[k], now - births[k]);
+        return new TrailPoint(positions[k], (float)(now - births[k]));
     }
 
     /// <summary>Drops every point, so that the trail does not streak from where the object was.</summary>
@@ -71,18 +71,18 @@ public sealed class TrailRenderer : Renderer
     }
 
     /// <summary>Frame step 6: drop points older than <see cref="time"/>, then add the object's place if it moved far enough.</summary>
-    internal void Sample(float gameTime)
+    internal void Sample(double gameTime)
     {
         now = gameTime;
         var capacity = Math.Max(2, maxPoints);
         if (positions == null || births == null || positions.Length != capacity)
         {
             positions = new Vector3[capacity];
-            births = new float[capacity];
+            births = new double[capacity];
             Clear();
         }
 
-        while (count > 0 && now - births[head] > time)
+        while (count > 0 && now - births[head] > time + Clock.Tolerance)
         {
             head = (head + 1) % capacity;
             count--;

@@ -4,7 +4,7 @@ namespace Lanefire.Engine.Textures;
 /// An image held in memory as plain CPU data, pixel (0, 0) at the bottom left. The host
 /// uploads it for drawing and uploads it again whenever <see cref="Version"/> has moved.
 /// </summary>
-public abstract class Texture
+public abstract class Texture : IAsset
 {
     public FilterMode filterMode = FilterMode.Bilinear;
     public WrapMode wrapMode = WrapMode.Repeat;

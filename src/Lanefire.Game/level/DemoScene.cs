@@ -141,7 +141,7 @@ public static class DemoScene
         mover.speed = 7f;
         mover.startZ = 0f;
         mover.endZ = 34f;
-        runner.AddComponent<TriggerVolume>();
+        runner.AddComponent<TriggerVolume>().sweep = true;
 
         var trail = runner.AddComponent<TrailRenderer>();
         trail.time = 0.5f;

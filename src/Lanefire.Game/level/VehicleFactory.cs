@@ -78,6 +78,7 @@ public static class VehicleFactory
         bullet.tag = "Bullet";
         var volume = bullet.AddComponent<TriggerVolume>();
         volume.size = new Vector3(0.35f, 0.35f, 0.6f);
+        volume.sweep = true;
         bullet.AddComponent<Bullet>().rotSpeed = 720f;
 
         var trail = bullet.AddComponent<TrailRenderer>();

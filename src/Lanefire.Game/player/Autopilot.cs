@@ -37,7 +37,7 @@ public sealed class Autopilot
         }
 
         var x = player.Transform.Position.X;
-        TargetX = ChooseTargetX(world.Clock.gameTime, player.boundaryX);
+        TargetX = ChooseTargetX((float)world.Clock.gameTime, player.boundaryX);
         input.horizontal = SteerToward(x, TargetX);
         input.touchCount = 0;
         input.firstTouchDelta = Vector2.Zero;

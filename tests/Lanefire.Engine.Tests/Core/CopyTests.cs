@@ -79,4 +79,60 @@ public sealed class CopyTests
         Assert.Same(parent.Transform, copy.Transform.Parent);
         Assert.True(Vector3.Distance(new Vector3(1, 2, 3), copy.Transform.Position) < 1e-4f);
     }
+
+    [Fact]
+    public void ADestroyedObjectIsNotCopiedAndTheRefusalSaysWhy()
+    {
+        var world = new World();
+        SceneObject gone = null!;
+        world.Build(_ => gone = SceneObject.Create("gone"));
+        world.Destroy(gone);
+        world.Step(1f / 30f);
+        var before = world.Objects.Count;
+
+        var refusal = Assert.Throws<InvalidOperationException>(() => world.Instantiate(gone, Vector3.Zero, Quaternion.Identity));
+
+        Assert.Contains("'gone'", refusal.Message);
+        Assert.Contains("destroyed", refusal.Message);
+        Assert.Equal(before, world.Objects.Count);
+    }
+
+    [Fact]
+    public void APlainRecordInAPublicFieldIsCopiedByValueWhileAssetsStayShared()
+    {
+        var world = new World();
+        var shared = new Lanefire.Engine.Rendering.Material("shared", Color.White);
+        var template = SceneObject.CreateTemplate("spawner");
+        var piece = SceneObject.Create("piece", template.Transform);
+        var holder = template.AddComponent<RecordHolder>();
+        holder.record = new Settings { count = 3, piece = piece, material = shared, inner = new Settings { count = 7 } };
+        holder.records = new List<Settings> { holder.record };
+
+        var copy = world.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<RecordHolder>()!;
+        copy.record.count = 9;
+        copy.record.inner!.count = 8;
+
+        Assert.NotSame(holder.record, copy.record);
+        Assert.Equal(3, holder.record.count);
+        Assert.Equal(7, holder.record.inner!.count);
+        Assert.Same(copy.SceneObject.Transform.GetChild(0).SceneObject, copy.record.piece);
+        Assert.Same(shared, copy.record.material);
+
+        // The same record reached twice stays one record in the copy.
+        Assert.Same(copy.record, copy.records[0]);
+    }
+
+    public sealed class Settings
+    {
+        public int count;
+        public SceneObject? piece;
+        public Lanefire.Engine.Rendering.Material? material;
+        public Settings? inner;
+    }
+
+    private sealed class RecordHolder : Component
+    {
+        public Settings record = new();
+        public List<Settings> records = new();
+    }
 }

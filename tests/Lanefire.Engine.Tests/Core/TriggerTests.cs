@@ -68,6 +68,7 @@ public sealed class TriggerTests
         {
             Box("wall", new Vector3(0, 0, 5.1f), new Vector3(4, 4, 0.2f));
             var bullet = Box("bullet", Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f));
+            bullet.GetComponent<TriggerVolume>()!.sweep = true;
             bullet.AddComponent<Mover>().stepZ = 2f;
         });
         for (var i = 0; i < 6; i++)

@@ -286,4 +286,40 @@ public sealed class ParticleEmitterTests
         Assert.Equal(new Vector3(2f, 0f, 30f), emitter.GetParticle(0).Position);
         Assert.Equal(0, template.GetComponent<ParticleEmitter>()!.ParticleCount);
     }
+
+    [Fact]
+    public void AReloadOfTheSameSeededSceneShowsTheSameParticles()
+    {
+        const int index = 90;
+        World.Scenes[index] = _ =>
+        {
+            SceneObject.Create("filler");
+            var e = SceneObject.Create("fx").AddComponent<ParticleEmitter>();
+            e.burstCount = 12;
+            e.speedRandom = 3f;
+            e.shape = EmitterShape.Sphere;
+        };
+        try
+        {
+            var world = new World();
+            List<System.Numerics.Vector3> Run()
+            {
+                GameRandom.Seed(5);
+                world.LoadScene(index);
+                world.Step(Dt);
+                world.Step(Dt);
+                var emitter = world.Components.OfType<ParticleEmitter>().Single();
+                return Enumerable.Range(0, emitter.ParticleCount).Select(i => emitter.GetParticle(i).Position).ToList();
+            }
+
+            var first = Run();
+            var second = Run();
+            Assert.Equal(12, first.Count);
+            Assert.Equal(first, second);
+        }
+        finally
+        {
+            World.Scenes.Remove(index);
+        }
+    }
 }

@@ -200,4 +200,17 @@ public sealed class RigidbodyTests
         Steps(world, 2);
         Assert.Equal(19, world.GetSystem<PhysicsWorld>().Bodies.Count);
     }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.1f)]
+    public void ABlastThrowsABrickAsFastWhateverTheLengthOfTheNextFrame(float frame)
+    {
+        // Strength 400, radius 7, the brick 1 from the centre: a push of 400 * 6/7 for one 30 Hz step.
+        var (world, body) = Fixture(new Vector3(0f, 5f, 1f), b => b.useGravity = false);
+        body.AddExplosionForce(400f, new Vector3(0f, 5f, 0f), 7f);
+        world.Step(frame);
+        Assert.Equal(400f * 6f / 7f / 30f, body.velocity.Length(), 2);
+    }
 }
