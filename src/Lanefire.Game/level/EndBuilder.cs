@@ -145,6 +145,9 @@ public static class EndBuilder
         ball.Transform.LocalRotation = MathUtil.Euler(-tuning.canonPitch, 0f, 0f);
         var volume = ball.AddComponent<TriggerVolume>();
         volume.size = new Vector3(1f, 1f, 1f);
+
+        // Over two units a frame: swept, so it cannot skip the castle's front between frames.
+        volume.sweep = true;
         var canon = ball.AddComponent<CanonBullet>();
         var chord = MathF.Max(tuning.castleDistance, 1f);
         canon.rotSpeed = 2f * tuning.canonBallSpeed * MathF.Sin(tuning.canonPitch * MathUtil.Deg2Rad) / chord * MathUtil.Rad2Deg;

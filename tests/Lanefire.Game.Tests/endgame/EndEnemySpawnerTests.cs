@@ -59,14 +59,16 @@ public sealed class EndEnemySpawnerTests
     }
 
     [Fact]
-    public void EnemiesComeOneAtATimeAlwaysMoreThanTheIntervalApart()
+    public void EnemiesComeOneAtATimeNeverAtExactlyTheInterval()
     {
+        // Frames of 1/32 s add up exactly: 32 frames are exactly the interval and do not count.
+        const float dt = 1f / 32f;
         var f = StandingAt(50f);
         var times = new List<double>();
         var seen = 0;
-        while (f.P.World.Clock.gameTime < 6f)
+        while (f.P.World.Clock.gameTime < 6.0)
         {
-            f.Frames(1);
+            f.P.Frames(1, dt);
             var count = f.Area.StickEnemies.Count;
             Assert.InRange(count - seen, 0, 1);
             if (count > seen)
@@ -79,7 +81,7 @@ public sealed class EndEnemySpawnerTests
         Assert.Equal(5, times.Count);
         for (var i = 1; i < times.Count; i++)
         {
-            Assert.InRange(times[i] - times[i - 1], 1.0 + 1e-6, 1.0 + 2.0 * EndFixture.Dt);
+            Assert.Equal(33.0 / 32.0, times[i] - times[i - 1], 9);
         }
     }
 
