@@ -13,7 +13,9 @@ internal static class HeadlessRun
     {
         var world = new World(new HeadlessHost());
         world.LoadScene(options.Scene);
-        var frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
+        // The pilot without a frame count plays to the result panel, then the run ends by itself.
+        var untilPanel = options.Autoplay && options.Frames == null;
+        var frames = options.Frames ?? (untilPanel ? RunOutcome.AutoplayFrameCap : HostOptions.DefaultHeadlessFrames);
         var stats = options.Stats ? new FrameStats() : null;
         var script = new HostScript(options);
         for (var i = 0; i < frames; i++)
@@ -23,6 +25,11 @@ internal static class HeadlessRun
             script.BeforeFrame(world);
             world.Step(FrameTime);
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if (untilPanel && RunOutcome.PanelShown(world))
+            {
+                frames = i + 1;
+                break;
+            }
         }
 
         if (options.ScreenshotPath != null)
@@ -42,10 +49,11 @@ internal static class HeadlessRun
     public static string Summary(int frames, World world, ConsoleLog log) =>
         string.Format(
             CultureInfo.InvariantCulture,
-            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings",
+            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings, {5}",
             frames,
             world.Clock.gameTime,
             world.Objects.Count,
             log.ErrorCount,
-            log.WarningCount);
+            log.WarningCount,
+            RunOutcome.Describe(world));
 }

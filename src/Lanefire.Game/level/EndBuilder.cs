@@ -66,12 +66,12 @@ public static class EndBuilder
         LevelKit.Prop("FinishLine", PrimitiveMesh.Cube, finish, new Vector3(0f, 0.02f, tuning.endZ), new Vector3(tuning.roadWidth, 0.04f, 1.2f), area);
     }
 
-    /// <summary>Behind and above the end point, looking over the vehicle to the castle.</summary>
+    /// <summary>Low behind the end point: the vehicle above the meter at the bottom, the castle across the middle.</summary>
     private static SceneObject BuildEndCamera(Transform area, float endZ, float castleZ)
     {
         var obj = SceneObject.Create("EndCamera", area);
-        obj.Transform.LocalPosition = new Vector3(0f, 9f, endZ - 11f);
-        var look = new Vector3(0f, 4f, castleZ) - obj.Transform.LocalPosition;
+        obj.Transform.LocalPosition = new Vector3(0f, 6f, endZ - 19f);
+        var look = new Vector3(0f, 2.5f, endZ + (castleZ - endZ) * 0.45f) - obj.Transform.LocalPosition;
         obj.Transform.LocalRotation = MathUtil.LookRotation(look, Vector3.UnitY);
         var camera = obj.AddComponent<Camera>();
         camera.fieldOfView = 50f;
@@ -173,7 +173,7 @@ public static class EndBuilder
         var root = SceneObject.Create("CanonMeter");
         var rect = root.AddComponent<UIRect>();
         rect.anchor = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(0f, 300f);
+        rect.anchoredPosition = new Vector2(0f, 150f);
         rect.size = new Vector2(640f, 250f);
         var back = root.AddComponent<UIImage>();
         back.color = new Color(0.07f, 0.08f, 0.13f, 0.78f);
@@ -226,7 +226,7 @@ public static class EndBuilder
         var obj = SceneObject.Create("FeverText");
         var rect = obj.AddComponent<UIRect>();
         rect.anchor = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = new Vector2(0f, 260f);
+        rect.anchoredPosition = new Vector2(0f, 400f);
         rect.size = new Vector2(640f, 200f);
         var text = obj.AddComponent<UIText>();
         text.fontSize = 130f;

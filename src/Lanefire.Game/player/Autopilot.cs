@@ -1,3 +1,5 @@
+using Lanefire.Game.Endgame;
+
 namespace Lanefire.Game.Player;
 
 /// <summary>
@@ -41,6 +43,25 @@ public sealed class Autopilot
         input.horizontal = SteerToward(x, TargetX);
         input.touchCount = 0;
         input.firstTouchDelta = Vector2.Zero;
+        TapMeter(world, input);
+    }
+
+    /// <summary>
+    /// At the canon: taps once the swinging pointer is well into the green end of the meter, as
+    /// a player waiting for a good moment would (a click, the same as a finger's tap).
+    /// </summary>
+    private static void TapMeter(World world, InputState input)
+    {
+        var end = EndArea.instance;
+        if (!Component.IsAlive(end) || end.SceneObject.World != world || !end.WaitingForShoot)
+        {
+            return;
+        }
+
+        if (end.MeterValue >= 0.9f)
+        {
+            input.primaryDown = true;
+        }
     }
 
     /// <summary>The lane to aim for now: the weave table stepped by game time, inside the boundary.</summary>
