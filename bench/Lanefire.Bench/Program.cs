@@ -22,6 +22,10 @@ public static class Program
         EngineBench.Run(frames);
         Console.WriteLine();
         LevelBench.Run();
+        Console.WriteLine();
+        LevelBench.RunWholeLevel();
+        Console.WriteLine();
+        LevelBench.RunCrowd();
         return 0;
     }
 }
