@@ -48,6 +48,29 @@ public sealed class CrystalEnemy : Component
         }
     }
 
+    /// <summary>Placed again from a pool: whole again, every crystal on, at full health and armed.</summary>
+    public void OnReused()
+    {
+        health = maxHealth;
+        lastBrokenInd = 0;
+        for (var i = 0; i < crystals.Length; i++)
+        {
+            if (SceneObject.IsAlive(crystals[i]))
+            {
+                crystals[i].SetActive(true);
+            }
+        }
+
+        gun?.SetActive(true);
+        var volume = GetComponent<TriggerVolume>();
+        if (volume != null)
+        {
+            volume.enabled = true;
+        }
+
+        anim?.Rebind();
+    }
+
     public void SetMaxHealth(float healthVal)
     {
         maxHealth = healthVal;

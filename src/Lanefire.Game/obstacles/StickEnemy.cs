@@ -87,6 +87,34 @@ public sealed class StickEnemy : Component
         }
     }
 
+    /// <summary>
+    /// Placed again from a pool: a track enemy stands anew at full health, alive and armed, at a
+    /// fresh random place across the track.
+    /// </summary>
+    public void OnReused()
+    {
+        if (isEnd)
+        {
+            return;
+        }
+
+        health = TrackHealth;
+        dead = false;
+        var volume = GetComponent<TriggerVolume>();
+        if (volume != null)
+        {
+            volume.enabled = true;
+        }
+
+        anim?.Rebind();
+        gun?.SetActive(true);
+        skinMat?.SetFloat(Material.GreyedProperty, 0f);
+        skinMat?.SetFloat(Material.FlashProperty, 0f);
+        pos = Transform.Position;
+        pos.X = GameRandom.Range(-boundaryX, boundaryX);
+        Transform.Position = pos;
+    }
+
     protected override void OnUpdate()
     {
         if (isEnd && health > 0f)
