@@ -25,7 +25,7 @@ internal static class HeadlessRun
             script.BeforeFrame(world);
             world.Step(FrameTime);
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-            if (untilPanel && RunOutcome.PanelShown(world))
+            if ((untilPanel && RunOutcome.PanelShown(world)) || RunOutcome.Reached(world, options.Until))
             {
                 frames = i + 1;
                 break;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanefire.Engine;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Endgame;
 using Lanefire.Game.Flow;
 
 namespace Lanefire.Desktop;
@@ -10,6 +11,25 @@ internal static class RunOutcome
 {
     /// <summary>A headless pilot run without a frame count stops here at the latest (ten minutes of play).</summary>
     public const int AutoplayFrameCap = 18000;
+
+    public const string UntilMeter = "meter";
+    public const string UntilPanel = "panel";
+
+    /// <summary>Whether the moment named by --until is on show now.</summary>
+    public static bool Reached(World world, string? until) => until switch
+    {
+        UntilMeter => MeterShown(world),
+        UntilPanel => PanelShown(world),
+        _ => false,
+    };
+
+    /// <summary>Whether the canon's timing meter is up and waiting for the tap.</summary>
+    public static bool MeterShown(World world)
+    {
+        var end = EndArea.instance;
+        return Component.IsAlive(end) && end.SceneObject.World == world && end.WaitingForShoot
+            && end.canonUI != null && end.canonUI.ActiveInHierarchy;
+    }
 
     /// <summary>"state Completed, cash 1.4K"; a scene without a game manager says "state none, cash 0".</summary>
     public static string Describe(World world)
