@@ -1,20 +1,25 @@
 using System.Diagnostics;
 using System.Numerics;
 using Lanefire.Engine;
+using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Bench;
 
 /// <summary>
-/// The real level, firing without pause at the top rate of the top weapon level for a minute of
-/// game time at a fixed 1/30 s. The first second (pools filling, first copies) is left out.
+/// The real level for a minute of game time at a fixed 1/30 s, driven by the autopilot through
+/// the same input a player uses: the road and gate spawners laying the track ahead, gates shot
+/// up and driven through, the vehicle starting at the top weapon level and rate. The first
+/// second (pools filling, first copies) is left out; the last half minute shows the steady state.
 /// </summary>
 public static class LevelBench
 {
     private const float Dt = 1f / 30f;
     private const int WarmupFrames = 30;
     private const int MeasuredFrames = 59 * 30;
+    private const int SteadyFrames = 30 * 30;
 
     public static void Run()
     {
@@ -27,30 +32,56 @@ public static class LevelBench
         var player = PlayerMovement.instance;
         player.IncWeapon(player.allGuns.Length);
         player.SetRate(player.bulletData.maxRate);
+        var startLevel = player.curGunInd;
+        var startRate = player.bulletData.curRate;
 
-        var steer = 0;
+        var pilot = new Autopilot();
+        var passes = new GatePasses();
         for (var i = 0; i < WarmupFrames; i++)
         {
-            Drive(world, ref steer);
+            pilot.Drive(world, world.Input);
             world.Step(Dt);
         }
 
+        var objectsBefore = world.Objects.Count;
+        var mostTrackShown = 0;
+        long bytesBeforeSteady = 0;
+        var objectsBeforeSteady = 0;
+        double msSimulation = 0;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        var watch = new Stopwatch();
         for (var i = 0; i < MeasuredFrames; i++)
         {
-            Drive(world, ref steer);
+            if (i == MeasuredFrames - SteadyFrames)
+            {
+                bytesBeforeSteady = GC.GetAllocatedBytesForCurrentThread();
+                objectsBeforeSteady = world.Objects.Count;
+            }
+
+            watch.Restart();
+            pilot.Drive(world, world.Input);
             world.Step(Dt);
+            watch.Stop();
+            msSimulation += watch.Elapsed.TotalMilliseconds;
+
+            // Counting is outside the timed part and allocates nothing.
+            passes.Look(world, player.Transform.Position.Z);
+            mostTrackShown = Math.Max(mostTrackShown, TrackShown(world));
         }
 
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var made = CountBullets(world);
-        Console.WriteLine($"level: top weapon level ({player.allGuns[player.curGunInd].totalBarrels} barrels) at rate {player.bulletData.curRate:0}, 60 s of game time at 1/30 s");
-        Console.WriteLine($"  frame cost        {watch.Elapsed.TotalMilliseconds / MeasuredFrames:0.000} ms per frame");
+        var bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = bytesAfter - bytesBefore;
+        var steady = bytesAfter - bytesBeforeSteady;
+        var made = world.Objects.Count - objectsBefore;
+        Console.WriteLine($"level: autoplay for 60 s of game time at 1/30 s, from weapon level {startLevel + 1} at rate {startRate:0}, with the road and gate spawners");
+        Console.WriteLine($"  frame cost        {msSimulation / MeasuredFrames:0.000} ms per frame (simulation and pilot)");
         Console.WriteLine($"  allocated         {(double)bytes / MeasuredFrames:0.#} bytes per frame after the first second");
-        Console.WriteLine($"  bullets made      {made} (the most ever in flight at once)");
-        Console.WriteLine($"  state             {Lanefire.Game.Flow.GameManager.instance.gameState}, vehicle at z {player.Transform.Position.Z:0}");
+        Console.WriteLine($"  steady state      {(double)steady / SteadyFrames:0.#} bytes per frame over the last 30 s");
+        Console.WriteLine($"  objects made      {made} after the first second, {world.Objects.Count - objectsBeforeSteady} in the last 30 s ({world.Objects.Count} in the scene)");
+        Console.WriteLine($"  track shown       {mostTrackShown} road pieces and gates at most at once");
+        Console.WriteLine($"  gates             {passes.Passed} driven through, {CountGates(world)} gate objects in all");
+        Console.WriteLine($"  bullets made      {CountBullets(world)} (the most ever in flight at once)");
+        Console.WriteLine($"  end               {Lanefire.Game.Flow.GameManager.instance.gameState}, vehicle at z {player.Transform.Position.Z:0}, weapon level {player.curGunInd + 1}, rate {player.bulletData.curRate:0}, range {player.bulletData.range:0.#}");
     }
 
     /// <summary>
@@ -161,11 +192,34 @@ public static class LevelBench
             || (ui.failGroup.SceneObject.ActiveInHierarchy && ui.failGroup.alpha >= 1f));
     }
 
-    /// <summary>Sweeps the steering from side to side, as a player weaving down the lane would.</summary>
-    private static void Drive(World world, ref int frame)
+    /// <summary>Road pieces and gates shown now.</summary>
+    private static int TrackShown(World world)
     {
-        frame++;
-        world.Input.horizontal = MathF.Sin(frame * 0.05f);
+        var n = 0;
+        var components = world.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is AutoDestruct pooled && pooled.SceneObject.ActiveInHierarchy)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static int CountGates(World world)
+    {
+        var n = 0;
+        foreach (var c in world.Components)
+        {
+            if (c is Multiplier)
+            {
+                n++;
+            }
+        }
+
+        return n;
     }
 
     private static int CountBullets(World world)
@@ -180,5 +234,34 @@ public static class LevelBench
         }
 
         return n;
+    }
+
+    /// <summary>Counts gates that went from live to spent beside the vehicle.</summary>
+    private sealed class GatePasses
+    {
+        private readonly HashSet<Multiplier> live = new();
+
+        public int Passed { get; private set; }
+
+        public void Look(World world, float z)
+        {
+            var components = world.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Multiplier gate || !gate.SceneObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                if (gate.IsLive)
+                {
+                    live.Add(gate);
+                }
+                else if (live.Remove(gate) && MathF.Abs(gate.Transform.Position.Z - z) < 3f)
+                {
+                    Passed++;
+                }
+            }
+        }
     }
 }

@@ -48,6 +48,11 @@ public static class DesktopHost
                 GameRandom.Seed(seed);
             }
 
+            if (options.TowerLayout)
+            {
+                return TowerLayoutRun.Run(options, output);
+            }
+
             return options.Headless ? HeadlessRun.Run(options, log, output) : WindowRun.Run(options, log, output, errors);
         }
         catch (Exception ex)

@@ -41,6 +41,9 @@ public sealed record HostOptions
     /// <summary>Ends the run at the first frame that shows this moment: "meter" (the canon's meter) or "panel" (a result panel).</summary>
     public string? Until { get; init; }
 
+    /// <summary>No play: load the scene, run one editor draw and print each tower editor's brick order.</summary>
+    public bool TowerLayout { get; init; }
+
     /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
     public const int DefaultHeadlessFrames = 300;
 
@@ -58,6 +61,7 @@ public sealed record HostOptions
         HostOption.Flag("--fixed-step", "every frame advances 1/30 s of game time; a window draws as fast as it can", o => o with { FixedStep = true }),
         new("--until", "WHEN", "end the run once 'meter' (the canon's timing meter) or 'panel' (a result panel) is shown",
             (o, text) => text is RunOutcome.UntilMeter or RunOutcome.UntilPanel ? o with { Until = text } : null),
+        HostOption.Flag("--tower-layout", "no play: load the scene, run one editor draw, print each TowerEditor's brick order", o => o with { TowerLayout = true }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];
 

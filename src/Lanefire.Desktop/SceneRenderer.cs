@@ -202,38 +202,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    // Each material of the list is one pass over the shape, later ones over earlier ones, so a
+    // shape can carry a frame and a scrolling belt; a renderer without materials draws the fallback.
     private void AddMesh(MeshRenderer renderer, in CameraView view)
     {
         var materials = renderer.sharedMaterials;
-        var material = materials.Length > 0 && materials[0] != null ? materials[0] : FallbackMaterial;
-        if (material.color.a <= 0f)
-        {
-            return;
-        }
-
-        var world = renderer.Transform.LocalToWorld;
+        var passes = Math.Max(1, materials.Length);
+        Matrix4x4 world = default;
         var flash = 0f;
-        if (renderer is SkinnedMeshRenderer skinned)
+        var placed = false;
+        for (var m = 0; m < passes; m++)
         {
-            var animator = skinned.Animator;
-            world = animator != null && animator.SceneObject != renderer.SceneObject
-                ? AnimatorPose.FigurePart(animator, world, out flash)
-                : AnimatorPose.Pose(animator, out flash) * world;
-        }
+            var material = m < materials.Length && materials[m] != null ? materials[m] : FallbackMaterial;
+            if (material.color.a <= 0f)
+            {
+                continue;
+            }
 
-        var kind = KindOf(renderer.mesh);
-        var instance = MakeInstance(RaylibAdapter.ToRaylibSpace(world), material, flash);
-        if (material.mainTexture != null && texturedShader != null)
-        {
-            textured[kind].Add(instance, material, MaterialId(material));
-        }
-        else if (material.color.a < OpaqueAlpha)
-        {
-            transparent[kind].Add(instance, null, -Vector3.DistanceSquared(world.Translation, view.Position));
-        }
-        else
-        {
-            opaque[kind].Add(instance, null, 0f);
+            if (!placed)
+            {
+                placed = true;
+                world = renderer.Transform.LocalToWorld;
+                if (renderer is SkinnedMeshRenderer skinned)
+                {
+                    var animator = skinned.Animator;
+                    world = animator != null && animator.SceneObject != renderer.SceneObject
+                        ? AnimatorPose.FigurePart(animator, world, out flash)
+                        : AnimatorPose.Pose(animator, out flash) * world;
+                }
+            }
+
+            var kind = KindOf(renderer.mesh);
+            var instance = MakeInstance(RaylibAdapter.ToRaylibSpace(world), material, flash);
+            if (material.mainTexture != null && texturedShader != null)
+            {
+                textured[kind].Add(instance, material, MaterialId(material));
+            }
+            else if (material.color.a < OpaqueAlpha)
+            {
+                transparent[kind].Add(instance, null, -Vector3.DistanceSquared(world.Translation, view.Position));
+            }
+            else
+            {
+                opaque[kind].Add(instance, null, 0f);
+            }
         }
     }
 

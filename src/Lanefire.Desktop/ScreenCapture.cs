@@ -98,7 +98,7 @@ internal static unsafe class ScreenCapture
                 Raylib.MemFree(png);
             }
 
-            Log.Info($"Screenshot saved to {path}");
+            Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
             return true;
         }
         finally

@@ -5,9 +5,22 @@ using Lanefire.Engine.UI;
 
 namespace Lanefire.Desktop;
 
-/// <summary>Draws world labels on screen, centred over their object's position plus offset, sized with the playfield.</summary>
+/// <summary>
+/// Draws world labels on screen, centred over their object's position plus offset. A label is
+/// sized as a thing in the world: its font size is its size, with the playfield, at
+/// <see cref="ReferenceDistance"/> in front of the camera for a label object of scale 1; it
+/// shrinks with distance (up to <see cref="MaxGrowth"/> larger when close) and follows the
+/// object's scale, so a label far down the track stays small and a pulse on its object shows.
+/// </summary>
 internal sealed class WorldTextRenderer
 {
+    public const float ReferenceDistance = 30f;
+
+    public const float MaxGrowth = 1.2f;
+
+    // Below this many pixels a label would be a smudge; it is left out.
+    private const float MinPixels = 8f;
+
     private readonly TextRenderer text;
 
     public WorldTextRenderer(TextRenderer text)
@@ -20,6 +33,7 @@ internal sealed class WorldTextRenderer
         var labels = world.GetSystem<RenderRegistry>().WorldTexts;
         var scale = playfield.Width / UICanvas.ReferenceWidth;
         var vp = view.ViewProjection;
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
@@ -33,8 +47,10 @@ internal sealed class WorldTextRenderer
                 continue;
             }
 
-            var size = label.fontSize * scale;
-            if (!(size >= 1f) || at.X < -size * 8f || at.X > playfield.Width + size * 8f || at.Y < -size || at.Y > playfield.Height + size)
+            var depth = Vector3.Dot(label.AnchorPosition - view.Position, forward);
+            var perspective = depth > 1e-3f ? MathF.Min(MaxGrowth, ReferenceDistance / depth) : MaxGrowth;
+            var size = label.fontSize * scale * perspective * MathF.Abs(label.Transform.LossyScale.Y);
+            if (!(size >= MinPixels) || at.X < -size * 8f || at.X > playfield.Width + size * 8f || at.Y < -size || at.Y > playfield.Height + size)
             {
                 continue;
             }

@@ -25,8 +25,26 @@ internal static class DesktopProcess
         }
     }
 
+    /// <summary>
+    /// Runs the program; a start that dies in the display driver's set-up before the game said
+    /// anything (software GL under a loaded machine does this now and then) is tried again.
+    /// </summary>
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var result = RunOnce(environment, args);
+        for (var retry = 0; retry < 2 && DiedInDriverSetUp(result); retry++)
+        {
+            result = RunOnce(environment, args);
+        }
+
+        return result;
+    }
+
+    // Killed by a signal (128 + SIGSEGV or SIGABRT) with nothing written: the game never ran.
+    private static bool DiedInDriverSetUp(Result r) => (r.ExitCode == 139 || r.ExitCode == 134) && string.IsNullOrWhiteSpace(r.All);
+
+    private static Result RunOnce(IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost)
         {

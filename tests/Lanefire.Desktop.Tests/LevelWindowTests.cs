@@ -81,4 +81,49 @@ public sealed class LevelWindowTests
         Assert.InRange(straight.MeanX, 0.45, 0.55);
         Assert.True(dragged.MeanX > straight.MeanX + 0.1, $"the vehicle shows at {dragged.MeanX:0.00} of the width after the drag, {straight.MeanX:0.00} without");
     }
+
+    [WindowFact]
+    public void AGatePairInViewReadsAsOnePositiveAndOneNegativeSeeThroughGateWithLabels()
+    {
+        // With seed 1 the second set of the track is a pair, about 30 ahead of the vehicle here.
+        var image = Shoot("--frames", "200", "--autoplay");
+        var (top, bottom) = ((int)(image.Height * 0.28), (int)(image.Height * 0.36));
+        static bool Blue((byte R, byte G, byte B, byte A) p) => p.B > 150 && p.B - p.R > 70 && p.B - p.G > 30;
+        static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.R - p.B > 50 && p.R - p.G > 50;
+        var blue = Find(image, Blue, top, bottom);
+        var red = Find(image, Red, top, bottom);
+        Assert.True(blue.Count > 3000 && red.Count > 3000, $"a positive and a negative face ({blue.Count} blue, {red.Count} red pixels)");
+        Assert.True(Math.Abs(blue.MeanX - red.MeanX) > 0.1, $"side by side ({blue.MeanX:0.00} and {red.MeanX:0.00} of the width)");
+
+        // See-through: the faces are the road's grey tinted, not their own colour at full strength.
+        var redShade = Mean(image, Red, top, bottom);
+        // Drawn solid, this red would keep green and blue near 65; over the road they rise toward its grey.
+        Assert.True(redShade.G > 75 && redShade.B > 80, $"the red face hides the road ({redShade})");
+
+        // The type names and the signed values are drawn in white over the faces and headers.
+        var text = Find(image, p => p.R > 235 && p.G > 235 && p.B > 235, (int)(image.Height * 0.27), bottom);
+        Assert.True(text.Count > 1500, $"no labels on the gates ({text.Count} white pixels)");
+    }
+
+    private static (double R, double G, double B) Mean(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> match, int top, int bottom)
+    {
+        double r = 0, g = 0, b = 0;
+        var n = 0;
+        for (var y = top; y < Math.Min(bottom, image.Height); y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var p = image[x, y];
+                if (match(p))
+                {
+                    r += p.R;
+                    g += p.G;
+                    b += p.B;
+                    n++;
+                }
+            }
+        }
+
+        return n == 0 ? (0, 0, 0) : (r / n, g / n, b / n);
+    }
 }

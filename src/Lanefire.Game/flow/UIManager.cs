@@ -16,7 +16,15 @@ public sealed class UIManager : Component
     public IEnumerator ShowCompleted(bool success, float delay)
     {
         yield return Wait.Seconds(delay);
-        StartRoutine(ExtensionMethod.OpenCanvasGroup(success ? successGroup : failGroup, 2f, true, GameManager.instance.popCurve));
+        var group = success ? successGroup : failGroup;
+        StartRoutine(ExtensionMethod.OpenCanvasGroup(group, 2f, true, GameManager.instance.popCurve));
+
+        // A backdrop on the panel itself darkens the scene at half the pace the card pops in.
+        var backdrop = group.GetComponent<UIImage>();
+        if (backdrop != null)
+        {
+            StartRoutine(ExtensionMethod.FadeOutScreen(backdrop, 0f, backdrop.color.a, 1f, true));
+        }
     }
 
     /// <summary>Bound to the result panels' button: reloads the level at the end of this frame.</summary>

@@ -15,6 +15,26 @@ public static class LevelKit
         return obj;
     }
 
+    /// <summary>
+    /// A prop under a scaled parent, placed and sized in the parent's unscaled frame: the centre
+    /// and size are what they would be if the parent had scale 1, so templates whose root is
+    /// itself a stretched shape can still be laid out in plain units.
+    /// </summary>
+    public static SceneObject Part(string name, PrimitiveMesh mesh, Material material, Transform parent, Vector3 center, Vector3 size)
+    {
+        var scale = parent.LossyScale;
+        return Prop(name, mesh, material, center / scale, size / scale, parent);
+    }
+
+    /// <summary>An empty child placed in the parent's unscaled frame (see <see cref="Part"/>), for labels and slots.</summary>
+    public static SceneObject Anchor(string name, Transform parent, Vector3 center)
+    {
+        var obj = SceneObject.Create(name, parent);
+        obj.Transform.LocalPosition = center / parent.LossyScale;
+        obj.Transform.LocalScale = Vector3.One / parent.LossyScale;
+        return obj;
+    }
+
     /// <summary>An interface element anchored in its parent element.</summary>
     public static SceneObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -12,10 +12,11 @@ public static class LevelScene
 {
     public const int BuildIndex = 0;
 
-    /// <summary>Length of the ground: over two minutes of running at the vehicle's speed.</summary>
-    public const float TrackLength = 2000f;
+    /// <summary>The track's numbers, as a designer would edit them.</summary>
+    public static readonly TrackTuning Track = new();
 
-    public const float TrackWidth = 10f;
+    /// <summary>The stat gates' numbers.</summary>
+    public static readonly GateTuning Gates = new();
 
     /// <summary>Makes this level the scene at build index 0.</summary>
     public static void Register() => World.Scenes[BuildIndex] = Build;
@@ -33,8 +34,15 @@ public static class LevelScene
 
         var vehicle = VehicleFactory.Build();
         EffectsFactory.Build();
-        BuildTrack();
 
+        TrackBuilder.Ground(Track);
+        TrackBuilder.RoadSpawner(Track);
+        TrackBuilder.ObstacleSpawner(Track,
+            TrackBuilder.Group("Gates", GateBuilder.Gate(Gates, Track.obstacleReturnBehind)));
+        TrackBuilder.SidePlatform(Track);
+        TrackBuilder.Clouds(Track, vehicle.Camera);
+
+        SceneObject.Create("ScreenShots").AddComponent<CapScreenShot>();
         var cashText = BuildCashLabel();
         var ui = SceneObject.Create("UIManager").AddComponent<UIManager>();
         ui.successGroup = BuildResultPanel(ui, "SuccessPanel", "Castle taken!", "Next", new Color(0.18f, 0.62f, 0.3f));
@@ -44,8 +52,7 @@ public static class LevelScene
         manager.skipZ = true;
         manager.skipStartZ = new[] { 260f, 560f };
         manager.skipEndZ = new[] { 300f, 600f };
-        manager.mulMat = new Material("GateFace", new Color(0.2f, 0.55f, 0.95f, 0.75f));
-        manager.mulHeaderMat = new Material("GateHeader", new Color(0.12f, 0.3f, 0.7f));
+        (manager.mulMat, manager.mulHeaderMat) = GateBuilder.Materials();
         manager.minBulletCount = 20;
         manager.maxBulletCount = 40;
         manager.gunControllers = vehicle.Player.allGuns;
@@ -74,34 +81,6 @@ public static class LevelScene
         new CurveKey(0f, 0f, 0f, 3.2f),
         new CurveKey(0.65f, 1.12f, 0f, 0f),
         new CurveKey(1f, 1f, 0f, 0f));
-
-    private static void BuildTrack()
-    {
-        var road = new Material("Road", new Color(0.36f, 0.38f, 0.44f));
-        var grass = new Material("Grass", new Color(0.42f, 0.72f, 0.38f));
-        var curb = new Material("Curb", Color.White)
-        {
-            mainTexture = TextureFactory.Stripes(8, 64, new Color(0.95f, 0.95f, 0.95f), new Color(0.9f, 0.25f, 0.2f), 16),
-            // One red and white stripe pair about every 17 units, whatever the length.
-            mainTextureScale = new Vector2(1f, TrackLength * 0.06f),
-        };
-        var lane = new Material("LaneMark", new Color(0.95f, 0.95f, 0.9f));
-
-        var track = SceneObject.Create("Track");
-        var half = TrackLength * 0.5f;
-        LevelKit.Prop("Road", PrimitiveMesh.Cube, road, new Vector3(0f, -0.25f, half - 20f), new Vector3(TrackWidth, 0.5f, TrackLength), track.Transform);
-        LevelKit.Prop("Grass", PrimitiveMesh.Cube, grass, new Vector3(0f, -0.32f, half - 20f), new Vector3(80f, 0.5f, TrackLength + 60f), track.Transform);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            LevelKit.Prop("Curb", PrimitiveMesh.Cube, curb, new Vector3(side * (TrackWidth * 0.5f + 0.2f), -0.1f, half - 20f), new Vector3(0.4f, 0.3f, TrackLength), track.Transform);
-        }
-
-        // Dashes down the middle give the eye something to measure speed by.
-        for (var z = -10f; z < TrackLength - 20f; z += 8f)
-        {
-            LevelKit.Prop("Dash", PrimitiveMesh.Cube, lane, new Vector3(0f, 0.01f, z), new Vector3(0.18f, 0.02f, 3f), track.Transform);
-        }
-    }
 
     private static SceneObject BrickWallTemplate(Material brick)
     {

@@ -1,4 +1,5 @@
 using Lanefire.Game.Endgame;
+using Lanefire.Game.Gates;
 
 namespace Lanefire.Game.Player;
 
@@ -6,7 +7,9 @@ namespace Lanefire.Game.Player;
 /// Drives the vehicle for unattended runs (the host's --autoplay). It only writes the input
 /// snapshot, as a player's hands would, and never moves the vehicle itself. Each frame it
 /// picks a lane to aim for (<see cref="ChooseTargetX"/>) and steers toward it
-/// (<see cref="SteerToward"/>); smarter lane choices belong in the first step.
+/// (<see cref="SteerToward"/>). With stat gates ahead it lines up with the best gate of the
+/// nearest row, so that the guns, which never stop, shoot it up on the way in, and it drives
+/// through it; a lone gate still below zero when close is passed by. Otherwise it weaves.
 /// </summary>
 public sealed class Autopilot
 {
@@ -23,11 +26,29 @@ public sealed class Autopilot
     /// <summary>Distance from the aim at which steering starts to ease off.</summary>
     public float easeDistance = 1.5f;
 
-    /// <summary>Strongest steering it asks for; below 1 so the weave stays gentle.</summary>
+    /// <summary>Strongest steering it asks for while weaving; below 1 so the weave stays gentle.</summary>
     public float maxSteer = 0.7f;
+
+    /// <summary>Strongest steering toward a gate: firmer, so that a swaying gate can be caught.</summary>
+    public float gateSteer = 1f;
+
+    /// <summary>Gates nearer than this, along the track, are aimed at.</summary>
+    public float gateLookAhead = 50f;
+
+    /// <summary>Gates within this much of the nearest gate's z count as one row (a pair).</summary>
+    public float rowDepth = 3f;
+
+    /// <summary>Inside this distance a lone gate below zero is avoided instead of shot at.</summary>
+    public float commitDistance = 10f;
+
+    /// <summary>A gate still counts until it is this far behind the vehicle's middle, so the pilot holds its lane until clear of it.</summary>
+    public float clearBehind = 3f;
 
     /// <summary>The lane it aims for in the last frame driven, for the host's overlay and for tests.</summary>
     public float TargetX { get; private set; }
+
+    /// <summary>The gate it aimed at in the last frame driven, or null while weaving.</summary>
+    public Multiplier? TargetGate { get; private set; }
 
     /// <summary>Called by the host before each frame: writes the steering into <paramref name="input"/>.</summary>
     public void Drive(World world, InputState input)
@@ -38,9 +59,19 @@ public sealed class Autopilot
             return;
         }
 
-        var x = player.Transform.Position.X;
-        TargetX = ChooseTargetX((float)world.Clock.gameTime, player.boundaryX);
-        input.horizontal = SteerToward(x, TargetX);
+        var at = player.Transform.Position;
+        var steer = maxSteer;
+        if (ChooseGate(world, at, player.boundaryX, out var targetX))
+        {
+            steer = gateSteer;
+        }
+        else
+        {
+            targetX = ChooseTargetX((float)world.Clock.gameTime, player.boundaryX);
+        }
+
+        TargetX = targetX;
+        input.horizontal = SteerToward(at.X, TargetX, steer);
         input.touchCount = 0;
         input.firstTouchDelta = Vector2.Zero;
         TapMeter(world, input);
@@ -64,6 +95,70 @@ public sealed class Autopilot
         }
     }
 
+    /// <summary>
+    /// The lane through the best live gate of the nearest row ahead: the highest value, the
+    /// nearer one to the vehicle on a tie. False when no gate is in reach.
+    /// </summary>
+    private bool ChooseGate(World world, Vector3 at, float boundaryX, out float targetX)
+    {
+        TargetGate = null;
+        targetX = 0f;
+        var nearest = float.MaxValue;
+        var components = world.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Multiplier gate && gate.IsLive)
+            {
+                var dz = gate.Transform.Position.Z - at.Z;
+                if (dz > -clearBehind && dz < gateLookAhead && dz < nearest)
+                {
+                    nearest = dz;
+                }
+            }
+        }
+
+        if (nearest == float.MaxValue)
+        {
+            return false;
+        }
+
+        Multiplier? best = null;
+        var inRow = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Multiplier gate || !gate.IsLive)
+            {
+                continue;
+            }
+
+            var dz = gate.Transform.Position.Z - at.Z;
+            if (dz < nearest || dz > nearest + rowDepth)
+            {
+                continue;
+            }
+
+            inRow++;
+            if (best == null || gate.curRate > best.curRate ||
+                (gate.curRate == best.curRate && MathF.Abs(gate.Transform.Position.X - at.X) < MathF.Abs(best.Transform.Position.X - at.X)))
+            {
+                best = gate;
+            }
+        }
+
+        var limit = MathF.Abs(boundaryX) * MathUtil.Clamp01(laneMargin);
+        var gateX = best!.Transform.Position.X;
+        if (inRow == 1 && best.curRate < 0f && nearest < commitDistance)
+        {
+            // Still below zero this close: go round it on the side with more room.
+            targetX = gateX > 0f ? -limit : limit;
+            return true;
+        }
+
+        TargetGate = best;
+        targetX = MathUtil.Clamp(gateX, -limit, limit);
+        return true;
+    }
+
     /// <summary>The lane to aim for now: the weave table stepped by game time, inside the boundary.</summary>
     private float ChooseTargetX(float gameTime, float boundaryX)
     {
@@ -73,10 +168,10 @@ public sealed class Autopilot
     }
 
     /// <summary>An axis value that closes on the aim and eases off near it, so the vehicle does not swing past.</summary>
-    private float SteerToward(float x, float targetX)
+    private float SteerToward(float x, float targetX, float strongest)
     {
         var ease = easeDistance > 0f ? easeDistance : 1f;
         var steer = MathUtil.Clamp((targetX - x) / ease, -1f, 1f);
-        return steer * MathUtil.Clamp01(maxSteer);
+        return steer * MathUtil.Clamp01(strongest);
     }
 }

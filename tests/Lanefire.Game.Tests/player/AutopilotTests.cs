@@ -1,3 +1,5 @@
+using Lanefire.Game.Gates;
+using Lanefire.Game.Level;
 using Lanefire.Game.Player;
 
 namespace Lanefire.Game.Tests.Player;
@@ -25,5 +27,68 @@ public sealed class AutopilotTests
 
         // The run itself is the vehicle's own: 20 seconds at its forward speed.
         Assert.Equal(20f * f.Player.verSpeed, f.Position.Z, 0);
+    }
+
+    /// <summary>
+    /// The vehicle's scene with its guns silent and still gates (pair halves) at z 40 with the given
+    /// places and values; placed by hand, they are destroyed once 20 behind (at 5 s).
+    /// </summary>
+    private static (PlayerFixture F, List<Multiplier> Gates) GateScene(params (float X, float Value)[] gates)
+    {
+        var made = new List<Multiplier>();
+        var f = new PlayerFixture(p =>
+        {
+            foreach (var g in p.Player.allGuns)
+            {
+                g.SceneObject.SetActive(false);
+            }
+
+            var template = GateBuilder.Gate(new GateTuning(), 20f);
+            foreach (var (x, value) in gates)
+            {
+                var gate = p.World.Instantiate(template, new Vector3(x, template.Transform.Position.Y, 40f), Quaternion.Identity).GetComponent<Multiplier>()!;
+                gate.twinned = true;
+                gate.curRate = value;
+                made.Add(gate);
+            }
+        });
+        return (f, made);
+    }
+
+    [Theory]
+    [InlineData(-2.5f, 2.5f)]
+    [InlineData(2.5f, -2.5f)]
+    public void ThePilotDrivesThroughThePositiveGateOfAPair(float positiveX, float negativeX)
+    {
+        var (f, gates) = GateScene((positiveX, 1f), (negativeX, -1f));
+        var pilot = new Autopilot();
+        f.Frames(1);
+        var rate = f.Data.curRate;
+        for (var i = 0; i < 30 * 4; i++)
+        {
+            pilot.Drive(f.World, f.Input);
+            f.World.Step(PlayerFixture.Dt);
+        }
+
+        Assert.False(gates[0].IsLive, "the positive gate was not driven through");
+        Assert.True(gates[1].IsLive, "the negative gate was driven through");
+        Assert.Equal(rate + 100f, f.Data.curRate, 3);
+        Assert.Equal(1, f.Player.curGunInd);
+    }
+
+    [Fact]
+    public void ThePilotGoesRoundALoneGateStillBelowZero()
+    {
+        var (f, gates) = GateScene((0f, -1.5f));
+        var pilot = new Autopilot();
+        for (var i = 0; i < 30 * 4; i++)
+        {
+            pilot.Drive(f.World, f.Input);
+            f.World.Step(PlayerFixture.Dt);
+            Assert.InRange(f.Position.X, -f.Player.boundaryX, f.Player.boundaryX);
+        }
+
+        Assert.True(gates[0].IsLive);
+        Assert.True(f.Position.Z > 45f);
     }
 }

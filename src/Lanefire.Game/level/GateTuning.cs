@@ -1,0 +1,34 @@
+namespace Lanefire.Game.Level;
+
+/// <summary>The designer's numbers for the stat gates.</summary>
+public sealed class GateTuning
+{
+    /// <summary>The negative base of a gate's starting value.</summary>
+    public float minRate = -1.6f;
+
+    /// <summary>The positive base, and the most a gate gives when driven through.</summary>
+    public float maxRate = 2.4f;
+
+    /// <summary>A pair stands at ±boundaryX; a swaying gate turns back past it.</summary>
+    public float boundaryX = 2.5f;
+
+    /// <summary>Sideways speed of a swaying gate.</summary>
+    public float moveSpeed = 2.2f;
+
+    /// <summary>How far a shot runner gate gets ahead, and how fast.</summary>
+    public float maxZMove = 22f;
+
+    public float moveSpeedZ = 7f;
+
+    public float faceWidth = 4.4f;
+
+    public float faceHeight = 2.6f;
+
+    /// <summary>Height of the face's centre above the road.</summary>
+    public float faceCenterY = 1.95f;
+
+    /// <summary>Face colours below zero and at zero or above; the alpha lets the road show through.</summary>
+    public Color negativeColor = new(0.95f, 0.22f, 0.2f, 0.55f);
+
+    public Color positiveColor = new(0.15f, 0.55f, 1f, 0.55f);
+}
