@@ -2,6 +2,7 @@ using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Endgame;
 
@@ -21,8 +22,8 @@ public sealed class EndArea : Component
 
     public static EndArea instance = null!;
 
-    /// <summary>Stands for the track spawner that lays the platform: its world Z is that spawner's next spawn position.</summary>
-    public Transform? platformMarker;
+    /// <summary>The spawner that lays the platform pieces: its next spawn position marks the end of the laid-out track.</summary>
+    public SpawnController? platformSpawner;
 
     /// <summary>From the spawner's next spawn position to the end position E.</summary>
     public float platformOffsetZ;
@@ -136,7 +137,7 @@ public sealed class EndArea : Component
     /// <summary>A tap on the screen, a click, or Enter or Space at a keyboard.</summary>
     private static bool Tapped() => Input.PrimaryButtonDown || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
 
-    private float NextSpawnZ() => platformMarker != null ? platformMarker.Position.Z : 0f;
+    private float NextSpawnZ() => platformSpawner != null ? platformSpawner.nextPos.Z : 0f;
 
     public void AddEnemy(StickEnemy stickEnemy) => stickEnemies.Add(stickEnemy);
 

@@ -1,5 +1,6 @@
 using Lanefire.Game.Endgame;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Level;
 
@@ -17,11 +18,11 @@ public static class EndBuilder
     private const float TowerRadius = 2.1f;
 
     /// <summary>Builds it all into the current world; the end area starts at the world origin and finds its place on its first frame.</summary>
-    public static EndParts Build(EndTuning tuning, SceneObject endEnemyTemplate, Transform? platformMarker)
+    public static EndParts Build(EndTuning tuning, SceneObject endEnemyTemplate, SpawnController platformSpawner)
     {
         var areaObj = SceneObject.Create("EndArea");
         var area = areaObj.AddComponent<EndArea>();
-        area.platformMarker = platformMarker;
+        area.platformSpawner = platformSpawner;
         area.platformOffsetZ = tuning.platformOffsetZ;
         area.playerOffset = tuning.playerOffset;
         area.minMetX = tuning.minMetX;

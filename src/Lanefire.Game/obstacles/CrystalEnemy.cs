@@ -1,6 +1,7 @@
 using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Obstacles;
 
@@ -9,7 +10,7 @@ namespace Lanefire.Game.Obstacles;
 /// crystals have broken off; each one that breaks is hidden and a loose copy of it flies away.
 /// The kill breaks the rest and pays cash. Touching it kills the vehicle at any weapon level.
 /// </summary>
-public sealed class CrystalEnemy : Component
+public sealed class CrystalEnemy : Component, IReusable
 {
     public const float PieceLifetime = 2f;
 

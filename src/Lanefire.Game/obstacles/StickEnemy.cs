@@ -2,6 +2,7 @@ using Lanefire.Game.Effects;
 using Lanefire.Game.Endgame;
 using Lanefire.Game.Flow;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Obstacles;
 
@@ -11,7 +12,7 @@ namespace Lanefire.Game.Obstacles;
 /// turning toward it, and kills it on contact at the lowest weapon level. Bullets wear it down;
 /// a killed one falls greyed out and pays cash.
 /// </summary>
-public sealed class StickEnemy : Component
+public sealed class StickEnemy : Component, IReusable
 {
     public const float TrackHealth = 30f;
     public const float WalkSpeed = 3f;

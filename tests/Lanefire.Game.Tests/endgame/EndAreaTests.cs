@@ -9,18 +9,18 @@ public sealed class EndAreaTests
     [Fact]
     public void TheEndPositionFollowsTheLaidOutTrackAndFreezesOnceTheRunIsOver()
     {
-        var f = new EndFixture(f => f.Marker.Position = new Vector3(0f, 0f, 300f));
+        var f = new EndFixture(f => f.TrackEnd = 300f);
         f.Frames(1);
         Assert.Equal(310f, f.Area.Transform.Position.Z);
         Assert.Equal(270f, f.Area.EndPlayerPos);
 
-        f.Marker.Position = new Vector3(0f, 0f, 340f);
+        f.TrackEnd = 340f;
         f.Frames(1);
         Assert.Equal(350f, f.Area.EndCheckPos);
         Assert.Equal(400f, f.Spawner.EndPointZ, 3);
 
         f.P.Manager.GameCompleted(false, 3f);
-        f.Marker.Position = new Vector3(0f, 0f, 500f);
+        f.TrackEnd = 500f;
         f.Frames(2);
         Assert.Equal(350f, f.Area.Transform.Position.Z);
     }
@@ -28,7 +28,7 @@ public sealed class EndAreaTests
     [Fact]
     public void PassingTheStartOfTheEndStartsTheEnemiesOnceAndPassingESlowsTheVehicleOnceTo70Percent()
     {
-        var f = new EndFixture(f => f.Marker.Position = new Vector3(0f, 0f, 90f));
+        var f = new EndFixture(f => f.TrackEnd = 90f);
         f.PlaceVehicle(55f);
         f.Frames(1);
         Assert.False(f.Spawner.enemyStarted);
@@ -50,7 +50,7 @@ public sealed class EndAreaTests
     [Fact]
     public void TheLastEndEnemyDownAfterSpawningStoppedSpeedsTheVehicleUpAndSilencesItsGunsForGood()
     {
-        var f = new EndFixture(f => f.Marker.Position = new Vector3(0f, 0f, 1000f));
+        var f = new EndFixture(f => f.TrackEnd = 1000f);
         f.Frames(1);
         var a = EndFixture.Place(f.Templates.EndEnemy, new Vector3(0f, 0f, 60f)).GetComponent<StickEnemy>()!;
         var b = EndFixture.Place(f.Templates.EndEnemy, new Vector3(0f, 0f, 70f)).GetComponent<StickEnemy>()!;
@@ -82,7 +82,7 @@ public sealed class EndAreaTests
     public void TheCanonWaitsForATapAfterTheMeterShowsThenPopsGreatAndFiresOneBallThatTakesTheCastle()
     {
         // E at 150, the end point at 200; the vehicle passes it within half a second.
-        var f = new EndFixture(f => f.Marker.Position = new Vector3(0f, 0f, 140f));
+        var f = new EndFixture(f => f.TrackEnd = 140f);
         f.PlaceVehicle(196f, 1.5f);
         var speedBefore = f.Player.bulletData.moveSpeed;
         while (f.State == GameState.Playing && f.P.World.Clock.gameTime < 2f)

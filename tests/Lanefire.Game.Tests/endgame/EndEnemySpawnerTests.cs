@@ -9,7 +9,7 @@ public sealed class EndEnemySpawnerTests
     {
         var f = new EndFixture(f =>
         {
-            f.Marker.Position = new Vector3(0f, 0f, 140f);
+            f.TrackEnd = 140f;
             f.Player.verSpeed = 0f;
         }, new Level.EndTuning { nextSpawnDur = nextSpawnDur });
         f.PlaceVehicle(z);

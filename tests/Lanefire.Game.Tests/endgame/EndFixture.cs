@@ -4,12 +4,13 @@ using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;
 using Lanefire.Game.Tests.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Tests.Endgame;
 
 /// <summary>
 /// The vehicle with the level's enemy templates and its whole end (end area, end enemy spawner,
-/// meter, castle) in a bare scene. A marker stands for the end of the laid-out track; the
+/// meter, castle) in a bare scene. A road spawner that lays nothing marks the end of the track; the
 /// vehicle's guns are silent unless a test arms them, so only the bullets a test fires fly.
 /// </summary>
 public sealed class EndFixture
@@ -24,8 +25,10 @@ public sealed class EndFixture
             P = p;
             p.Manager.playerCam = p.Camera;
             Templates = EnemyBuilder.Build(new EnemyTuning());
-            Marker = SceneObject.Create("TrackEnd").Transform;
-            Parts = EndBuilder.Build(Tuning, Templates.EndEnemy, Marker);
+            // The road spawner only as the end of the laid-out track: it lays nothing itself.
+            Road = SceneObject.Create("RoadSpawner").AddComponent<SpawnController>();
+            Road.enabled = false;
+            Parts = EndBuilder.Build(Tuning, Templates.EndEnemy, Road);
             foreach (var gun in p.Player.allGuns)
             {
                 gun.enabled = false;
@@ -41,7 +44,14 @@ public sealed class EndFixture
 
     public EnemyTemplates Templates { get; private set; } = null!;
 
-    public Transform Marker { get; private set; } = null!;
+    public SpawnController Road { get; private set; } = null!;
+
+    /// <summary>The next spawn position of the road spawner (world Z): the end of the laid-out track.</summary>
+    public float TrackEnd
+    {
+        get => Road.nextPos.Z;
+        set => Road.nextPos = new Vector3(0f, 0f, value);
+    }
 
     public EndParts Parts { get; private set; } = null!;
 

@@ -86,6 +86,32 @@ public sealed class CrystalEnemyTests
     }
 
     [Fact]
+    public void ABrokenCrystalEnemyPlacedAgainFromAPoolStandsWhole()
+    {
+        var (f, enemy) = Brute(0f);
+        enemy.SetMaxHealth(20f);
+        for (var i = 0; i < 3; i++)
+        {
+            f.ShootAt(enemy.SceneObject);
+            f.Frames(2);
+        }
+
+        Assert.Equal(6, Broken(enemy));
+        enemy.OnReused();
+        Assert.Equal(0, Broken(enemy));
+        Assert.Equal(20f, enemy.health);
+        Assert.True(enemy.gun!.ActiveSelf);
+
+        // It breaks again from its first crystal.
+        f.ShootAt(enemy.SceneObject);
+        f.Frames(2);
+        f.ShootAt(enemy.SceneObject);
+        f.Frames(2);
+        Assert.False(enemy.crystals[0].ActiveSelf);
+        Assert.True(enemy.GetComponent<TriggerVolume>()!.enabled);
+    }
+
+    [Fact]
     public void TouchingACrystalEnemyLosesTheLevelEvenAtTheTopWeaponLevel()
     {
         var (f, enemy) = Brute(60f, startGun: 3);

@@ -70,6 +70,27 @@ public sealed class StickEnemyTests
         Assert.Equal("10", f.P.Manager.cashTxt.text);
     }
 
+    [Fact]
+    public void AKilledTrackEnemyPlacedAgainFromAPoolStandsWholeAndArmed()
+    {
+        var (f, enemy) = TrackEnemy(new Vector3(3f, 0f, 20f));
+        f.Player.bulletData.curPower = 40f;
+        f.ShootAt(enemy.SceneObject);
+        f.Frames(12);
+        Assert.True(enemy.Dead);
+
+        enemy.OnReused();
+        f.Frames(1);
+        var anim = enemy.GetComponent<Animator>()!;
+        Assert.False(enemy.Dead);
+        Assert.Equal(30f, enemy.health);
+        Assert.True(enemy.GetComponent<TriggerVolume>()!.enabled);
+        Assert.True(enemy.gun!.ActiveSelf);
+        Assert.Equal(AnimState.Idle, anim.State);
+        Assert.Equal(0f, enemy.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMaterials[0].GetFloat(Material.GreyedProperty));
+        Assert.InRange(enemy.Transform.Position.X, -enemy.boundaryX, enemy.boundaryX);
+    }
+
     [Theory]
     [InlineData(false, 0, 0, GameState.Playing)]
     [InlineData(false, 2, 1, GameState.Playing)]
