@@ -18,7 +18,7 @@ public static class EndBuilder
     private const float TowerRadius = 2.1f;
 
     /// <summary>Builds it all into the current world; the end area starts at the world origin and finds its place on its first frame.</summary>
-    public static EndParts Build(EndTuning tuning, SceneObject endEnemyTemplate, SpawnController platformSpawner)
+    public static EndParts Build(EndTuning tuning, SceneObject endEnemyTemplate, SpawnController? platformSpawner)
     {
         var areaObj = SceneObject.Create("EndArea");
         var area = areaObj.AddComponent<EndArea>();
@@ -38,7 +38,8 @@ public static class EndBuilder
         area.endEnemySpawner = spawner;
 
         var castleZ = tuning.endZ + tuning.castleDistance;
-        BuildStretch(areaObj.Transform, tuning, castleZ);
+        var scenery = SceneObject.Create("EndScenery", areaObj.Transform);
+        BuildStretch(scenery.Transform, tuning, castleZ);
         area.endCam = BuildEndCamera(areaObj.Transform, tuning.endZ, castleZ);
         area.confettiFX = Confetti(areaObj.Transform, tuning.endZ);
         area.canonFX = CanonFlash(areaObj.Transform);
@@ -46,7 +47,13 @@ public static class EndBuilder
         BuildMeter(area);
         area.feverTxt = FeverLabel();
 
-        var castle = BuildCastle(areaObj.Transform, castleZ, tuning);
+        var castle = BuildCastle(scenery.Transform, castleZ, tuning);
+
+        // Shown once the road is laid to its end; a level without a road spawner shows it at once.
+        var show = areaObj.AddComponent<EndScenery>();
+        show.road = platformSpawner;
+        show.scenery = scenery;
+        scenery.SetActive(platformSpawner == null);
         return new EndParts(area, spawner, castle);
     }
 

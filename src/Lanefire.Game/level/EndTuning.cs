@@ -16,7 +16,7 @@ public sealed class EndTuning
     public float spawnBoundaryX = 1.6f;
 
     /// <summary>Seconds between two end enemies.</summary>
-    public float nextSpawnDur = 1.8f;
+    public float nextSpawnDur = 0.5f;
 
     /// <summary>
     /// From the end point to the castle's front. Past the longest bullet range, so only the canon

@@ -1,4 +1,5 @@
 using Lanefire.Game.Obstacles;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Level;
 
@@ -12,12 +13,17 @@ public static class EnemyBuilder
     /// <summary>Stick figures face the vehicle: their own +Z looks back down the track.</summary>
     private static readonly Quaternion FacingBack = MathUtil.Euler(0f, 180f, 0f);
 
-    /// <summary>Builds the three enemy templates.</summary>
-    public static EnemyTemplates Build(EnemyTuning tuning)
+    /// <summary>
+    /// Builds the three enemy templates. The two that stand on the track go back to their pools
+    /// once the vehicle is <paramref name="returnBehind"/> past them.
+    /// </summary>
+    public static EnemyTemplates Build(EnemyTuning tuning, float returnBehind)
     {
         var track = StickFigure("StickEnemy", new Color(0.9f, 0.2f, 0.18f), tuning.boundaryX, armed: true);
+        track.AddComponent<AutoDestruct>().destructionDis = returnBehind;
         var end = StickFigure("EndEnemy", new Color(0.62f, 0.28f, 0.86f), tuning.boundaryX, armed: false);
         var crystal = CrystalBrute(tuning);
+        crystal.AddComponent<AutoDestruct>().destructionDis = returnBehind;
         return new EnemyTemplates(track, end, crystal);
     }
 

@@ -13,10 +13,20 @@ public static class LevelScene
     public const int BuildIndex = 0;
 
     /// <summary>The track's numbers, as a designer would edit them.</summary>
-    public static readonly TrackTuning Track = new();
+    public static readonly TrackTuning Track = new()
+    {
+        // About two minutes at the vehicle's speed, the end stretch and the canon included.
+        trackLength = 1350f,
+    };
 
     /// <summary>The stat gates' numbers.</summary>
     public static readonly GateTuning Gates = new();
+
+    /// <summary>The enemies' numbers.</summary>
+    public static readonly EnemyTuning Enemies = new();
+
+    /// <summary>The end of the level's numbers: the last stretch, the canon and the castle.</summary>
+    public static readonly EndTuning End = new();
 
     /// <summary>Makes this level the scene at build index 0.</summary>
     public static void Register() => World.Scenes[BuildIndex] = Build;
@@ -35,10 +45,14 @@ public static class LevelScene
         var vehicle = VehicleFactory.Build();
         EffectsFactory.Build();
 
+        var enemies = EnemyBuilder.Build(Enemies, Track.obstacleReturnBehind);
         TrackBuilder.Ground(Track);
-        TrackBuilder.RoadSpawner(Track);
+        var road = TrackBuilder.RoadSpawner(Track);
         TrackBuilder.ObstacleSpawner(Track,
-            TrackBuilder.Group("Gates", GateBuilder.Gate(Gates, Track.obstacleReturnBehind)));
+            TrackBuilder.Group("Gates", GateBuilder.Gate(Gates, Track.obstacleReturnBehind)),
+            TrackBuilder.Group("Gunmen", enemies.StickEnemy),
+            TrackBuilder.Group("CrystalEnemies", enemies.CrystalEnemy));
+        EndBuilder.Build(End, enemies.EndEnemy, road);
         TrackBuilder.SidePlatform(Track);
         TrackBuilder.Clouds(Track, vehicle.Camera);
 

@@ -1,5 +1,6 @@
 using Lanefire.Game.Endgame;
 using Lanefire.Game.Gates;
+using Lanefire.Game.Obstacles;
 
 namespace Lanefire.Game.Player;
 
@@ -70,11 +71,185 @@ public sealed class Autopilot
             targetX = ChooseTargetX((float)world.Clock.gameTime, player.boundaryX);
         }
 
+        if (MindEnemies(world, player, at, ref targetX))
+        {
+            steer = 1f;
+        }
+
         TargetX = targetX;
         input.horizontal = SteerToward(at.X, TargetX, steer);
         input.touchCount = 0;
         input.firstTouchDelta = Vector2.Zero;
         TapMeter(world, input);
+    }
+
+    /// <summary>Enemies nearer than this, along the track, are looked at.</summary>
+    public float enemyLookAhead = 22f;
+
+    /// <summary>Room kept between the vehicle's side and an enemy it drives round.</summary>
+    public float enemyClearance = 0.6f;
+
+    /// <summary>
+    /// Enemies come before gates: a crystal enemy in the lane ahead is driven round, whatever it
+    /// costs (touching it loses the level), then a gunman that cannot be shot down in time. On
+    /// the last stretch it lines up with the nearest end enemy to shoot it, and steps aside from
+    /// one that has come too close. True when it changed the aim.
+    /// </summary>
+    private bool MindEnemies(World world, PlayerMovement player, Vector3 at, ref float targetX)
+    {
+        var limit = MathF.Abs(player.boundaryX);
+        if (DodgeBlocking<CrystalEnemy>(world, player, at, limit, ref targetX))
+        {
+            return true;
+        }
+
+        if (DodgeBlocking<StickEnemy>(world, player, at, limit, ref targetX))
+        {
+            return true;
+        }
+
+        return AimAtEndEnemy(world, player, at, limit, ref targetX);
+    }
+
+    /// <summary>
+    /// The nearest living enemy of this kind ahead whose place would meet the vehicle's on the
+    /// way to <paramref name="targetX"/>, and that the guns will not bring down before it is reached:
+    /// the aim moves to whichever side of it needs the shorter move and has room.
+    /// </summary>
+    private bool DodgeBlocking<T>(World world, PlayerMovement player, Vector3 at, float limit, ref float targetX) where T : Component
+    {
+        Component? nearest = null;
+        var nearestDz = float.MaxValue;
+        var components = world.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not T enemy || !enemy.SceneObject.ActiveInHierarchy || !Dangerous(enemy))
+            {
+                continue;
+            }
+
+            var dz = enemy.Transform.Position.Z - at.Z;
+            if (dz < -2f || dz > enemyLookAhead || dz >= nearestDz)
+            {
+                continue;
+            }
+
+            var half = EnemyHalfWidth(enemy);
+            var reach = VehicleHalfWidth + half + enemyClearance;
+            var ex = enemy.Transform.Position.X;
+            var lo = MathF.Min(at.X, targetX) - reach;
+            var hi = MathF.Max(at.X, targetX) + reach;
+            if (ex < lo || ex > hi || WillFall(enemy, player, dz))
+            {
+                continue;
+            }
+
+            nearest = enemy;
+            nearestDz = dz;
+        }
+
+        if (nearest == null)
+        {
+            return false;
+        }
+
+        var x = nearest.Transform.Position.X;
+        var gap = VehicleHalfWidth + EnemyHalfWidth(nearest) + enemyClearance;
+        var left = x - gap;
+        var right = x + gap;
+        var leftFits = left >= -limit;
+        var rightFits = right <= limit;
+        if (leftFits && (!rightFits || MathF.Abs(at.X - left) <= MathF.Abs(at.X - right)))
+        {
+            targetX = left - 0.3f;
+        }
+        else
+        {
+            targetX = right + 0.3f;
+        }
+
+        targetX = MathUtil.Clamp(targetX, -limit, limit);
+        return true;
+    }
+
+    /// <summary>On the last stretch: the nearest living end enemy ahead, aimed at from afar and stepped round up close.</summary>
+    private bool AimAtEndEnemy(World world, PlayerMovement player, Vector3 at, float limit, ref float targetX)
+    {
+        var end = EndArea.instance;
+        if (!Component.IsAlive(end) || end.SceneObject.World != world || at.Z < end.EndPlayerPos)
+        {
+            return false;
+        }
+
+        StickEnemy? nearest = null;
+        var list = end.StickEnemies;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            var dz = e.Transform.Position.Z - at.Z;
+            if (Component.IsAlive(e) && !e.Dead && dz > -1f && (nearest == null || dz < nearest.Transform.Position.Z - at.Z))
+            {
+                nearest = e;
+            }
+        }
+
+        if (nearest == null)
+        {
+            return false;
+        }
+
+        var ex = nearest.Transform.Position.X;
+        var close = nearest.Transform.Position.Z - at.Z < 7f;
+        if (!close)
+        {
+            targetX = MathUtil.Clamp(ex, -limit, limit);
+            return true;
+        }
+
+        // Too close to finish: the side with room, well clear of its reach.
+        var gap = VehicleHalfWidth + 1.2f + enemyClearance;
+        targetX = ex > 0f || ex + gap > limit ? ex - gap : ex + gap;
+        targetX = MathUtil.Clamp(targetX, -limit, limit);
+        return true;
+    }
+
+    private const float VehicleHalfWidth = 0.95f;
+
+    private static bool Dangerous(Component enemy) => enemy switch
+    {
+        CrystalEnemy c => c.GetComponent<TriggerVolume>()?.enabled == true,
+        StickEnemy s => !s.Dead && !s.isEnd,
+        _ => false,
+    };
+
+    private static float EnemyHalfWidth(Component enemy)
+    {
+        var volume = enemy.GetComponent<TriggerVolume>();
+        return volume == null ? 0.8f : volume.WorldBounds.Max.X - enemy.Transform.Position.X;
+    }
+
+    /// <summary>Whether the guns, lined up with it from here, bring it down before the vehicle arrives, with room to spare.</summary>
+    private static bool WillFall(Component enemy, PlayerMovement player, float dz)
+    {
+        var health = enemy switch
+        {
+            CrystalEnemy c => c.health,
+            StickEnemy s => s.health,
+            _ => float.MaxValue,
+        };
+
+        var data = player.bulletData;
+        var gun = player.allGuns.Length > 0 ? player.allGuns[MathUtil.Clamp(player.curGunInd, 0, player.allGuns.Length - 1)] : null;
+        if (gun == null || data.curPower <= 0f || player.verSpeed <= 0f)
+        {
+            return false;
+        }
+
+        // Only what is in range hits; half the barrels of a wide gun may miss a narrow target.
+        var inRange = MathF.Max(0f, MathF.Min(dz, data.range) - 3f);
+        var seconds = inRange / player.verSpeed;
+        var hitsPerSecond = data.curRate / 360f * MathF.Max(1f, gun.totalBarrels * 0.6f);
+        return hitsPerSecond * seconds * data.curPower > (health + 1f) * 1.5f;
     }
 
     /// <summary>

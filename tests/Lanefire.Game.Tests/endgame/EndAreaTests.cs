@@ -1,5 +1,6 @@
 using Lanefire.Game.Endgame;
 using Lanefire.Game.Flow;
+using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
 
 namespace Lanefire.Game.Tests.Endgame;
@@ -28,7 +29,8 @@ public sealed class EndAreaTests
     [Fact]
     public void PassingTheStartOfTheEndStartsTheEnemiesOnceAndPassingESlowsTheVehicleOnceTo70Percent()
     {
-        var f = new EndFixture(f => f.TrackEnd = 90f);
+        // No enemy comes in time to get in the way.
+        var f = new EndFixture(f => f.TrackEnd = 90f, new EndTuning { nextSpawnDur = 100f });
         f.PlaceVehicle(55f);
         f.Frames(1);
         Assert.False(f.Spawner.enemyStarted);

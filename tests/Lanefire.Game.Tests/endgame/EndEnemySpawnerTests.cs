@@ -11,7 +11,7 @@ public sealed class EndEnemySpawnerTests
         {
             f.TrackEnd = 140f;
             f.Player.verSpeed = 0f;
-        }, new Level.EndTuning { nextSpawnDur = nextSpawnDur });
+        }, new Lanefire.Game.Level.EndTuning { nextSpawnDur = nextSpawnDur });
         f.PlaceVehicle(z);
         f.Frames(1);
         f.Spawner.enemyStarted = true;
