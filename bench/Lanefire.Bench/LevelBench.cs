@@ -89,7 +89,7 @@ public static class LevelBench
     /// each frame timed on its own, so the worst moments (the last stretch's crowd of end
     /// enemies, the castle's front, the canon) show beside the median.
     /// </summary>
-    public static void RunWholeLevel(int seed = 1)
+    public static void RunWholeLevel(int seed = 1, bool quiet = false)
     {
         GameRandom.Seed(seed);
         LevelScene.Register();
@@ -115,6 +115,11 @@ public static class LevelBench
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (frames >= WarmupFrames)
             {
+                if (ms > 0.8 && !quiet && Environment.GetEnvironmentVariable("BENCH_DEBUG") != null)
+                {
+                    Console.WriteLine($"    slow frame {frames}: {ms:0.000} ms at z {PlayerMovement.instance.Transform.Position.Z:0} state {Lanefire.Game.Flow.GameManager.instance.gameState} objects {world.Objects.Count}");
+                }
+
                 times.Add(ms);
                 if (ms > worst)
                 {
@@ -130,6 +135,11 @@ public static class LevelBench
         times.Sort();
         var median = times.Count > 0 ? times[times.Count / 2] : 0.0;
         var manager = Lanefire.Game.Flow.GameManager.instance;
+        if (quiet)
+        {
+            return;
+        }
+
         Console.WriteLine($"whole level: pilot from the first frame to the result panel, seed {seed}, 1/30 s frames");
         Console.WriteLine($"  run               {frames} frames, {world.Clock.gameTime:0.0} s of game time, ended {manager.gameState}");
         Console.WriteLine($"  simulation        median {median:0.000} ms, worst {worst:0.000} ms (vehicle at z {worstAt:0}) per frame");

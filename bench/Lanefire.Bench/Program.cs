@@ -23,6 +23,8 @@ public static class Program
         Console.WriteLine();
         LevelBench.Run();
         Console.WriteLine();
+        // The first pass pays for compiling every path the level takes; the second is the game as played.
+        LevelBench.RunWholeLevel(quiet: true);
         LevelBench.RunWholeLevel();
         Console.WriteLine();
         LevelBench.RunCrowd();
