@@ -91,6 +91,23 @@ public sealed class StickEnemyTests
         Assert.InRange(enemy.Transform.Position.X, -enemy.boundaryX, enemy.boundaryX);
     }
 
+    [Fact]
+    public void TheCanonBallFliesThroughAnEnemyInItsWayAndKeepsItsOneShot()
+    {
+        var (f, enemy) = TrackEnemy(new Vector3(3f, 0f, 20f));
+        var ball = Component.Instantiate(f.Area.canonBall!, new Vector3(3f, 1.2f, 17f), Quaternion.Identity);
+        var canon = ball.GetComponent<Lanefire.Game.Player.CanonBullet>()!;
+        canon.bulletData = f.Player.bulletData;
+        canon.rotSpeed = 0f;
+        canon.SetStartPos(ball.Transform.Position);
+        f.Frames(6);
+
+        Assert.True(ball.ActiveSelf);
+        Assert.True(ball.Transform.Position.Z > 21f);
+        Assert.Equal(30f, enemy.health);
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Theory]
     [InlineData(false, 0, 0, GameState.Playing)]
     [InlineData(false, 2, 1, GameState.Playing)]
