@@ -57,7 +57,7 @@ public static class EndBuilder
         return new EndParts(area, spawner, castle);
     }
 
-    /// <summary>The road of the end stretch, from behind E to the castle, and the green before the castle.</summary>
+    /// <summary>The road of the end stretch, from behind E to the castle, and the green around it all.</summary>
     private static void BuildStretch(Transform area, EndTuning tuning, float castleZ)
     {
         var road = new Material("EndRoad", new Color(0.36f, 0.38f, 0.44f));
@@ -70,7 +70,9 @@ public static class EndBuilder
         var from = -30f;
         var to = castleZ - 4f;
         LevelKit.Prop("EndRoad", PrimitiveMesh.Cube, road, new Vector3(0f, -0.25f, (from + to) * 0.5f), new Vector3(tuning.roadWidth, 0.5f, to - from), area);
-        LevelKit.Prop("EndGrass", PrimitiveMesh.Cube, grass, new Vector3(0f, -0.33f, castleZ), new Vector3(120f, 0.5f, 160f), area);
+        var grassFrom = from - 10f;
+        var grassTo = castleZ + 80f;
+        LevelKit.Prop("EndGrass", PrimitiveMesh.Cube, grass, new Vector3(0f, -0.33f, (grassFrom + grassTo) * 0.5f), new Vector3(120f, 0.5f, grassTo - grassFrom), area);
         LevelKit.Prop("FinishLine", PrimitiveMesh.Cube, finish, new Vector3(0f, 0.02f, tuning.endZ), new Vector3(tuning.roadWidth, 0.04f, 1.2f), area);
     }
 
