@@ -16,6 +16,9 @@ public static class DesktopHost
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        // A console that cannot be written (closed, a broken pipe, a full disk) never ends the game.
+        output = new SafeTextWriter(output);
+        errors = new SafeTextWriter(errors);
         var parsed = HostOptions.Parse(args);
         if (!parsed.Succeeded)
         {
@@ -29,6 +32,13 @@ public static class DesktopHost
         {
             output.Write(HostOptions.Usage);
             return ExitOk;
+        }
+
+        // Without a window nothing is drawn, so there is no picture to save: refused before anything runs.
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            errors.WriteLine("Lanefire: --screenshot needs a window and --headless has none; run without --headless (under xvfb-run -a where there is no display) to save a picture.");
+            return ExitUsage;
         }
 
         SceneCatalog.Register();

@@ -12,6 +12,11 @@ namespace Lanefire.Desktop;
 internal sealed class FrameRenderer : IDisposable
 {
     private static readonly Raylib_cs.Color BarColor = new(0, 0, 0, 255);
+    private static readonly Raylib_cs.Color PauseDim = new(4, 6, 12, 165);
+    private static readonly Raylib_cs.Color PauseText = new(255, 255, 255, 255);
+    private static readonly Raylib_cs.Color PauseOutline = new(0, 0, 0, 220);
+    private const string PauseTitle = "Paused";
+    private const string PauseHint = "Click, P or Esc to resume";
 
     private readonly TextureCache textures = new();
     private readonly TextRenderer text = new();
@@ -61,6 +66,15 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
+    /// <summary>The pause screen over the frozen frame: the playfield dimmed, "Paused", and how to go on.</summary>
+    public void DrawPauseOverlay(in Playfield playfield)
+    {
+        Raylib.DrawRectangle(playfield.X, playfield.Y, playfield.Width, playfield.Height, PauseDim);
+        var scale = playfield.Width / Lanefire.Engine.UI.UICanvas.ReferenceWidth;
+        DrawCentred(PauseTitle, playfield, playfield.Y + playfield.Height * 0.42f, 96f * scale);
+        DrawCentred(PauseHint, playfield, playfield.Y + playfield.Height * 0.52f, 40f * scale);
+    }
+
     public void Dispose()
     {
         scene.Dispose();
@@ -106,6 +120,18 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.DrawRectangle(0, 0, windowWidth, p.Y, BarColor);
             Raylib.DrawRectangle(0, p.Y + p.Height, windowWidth, windowHeight - p.Y - p.Height, BarColor);
         }
+    }
+
+    private void DrawCentred(string line, in Playfield playfield, float centreY, float size)
+    {
+        if (!(size >= 1f))
+        {
+            return;
+        }
+
+        var measured = text.Measure(line, size);
+        var at = new System.Numerics.Vector2(MathF.Round(playfield.X + (playfield.Width - measured.X) * 0.5f), MathF.Round(centreY - measured.Y * 0.5f));
+        text.Draw(line, at, size, PauseText, true, PauseOutline);
     }
 
     private static Lanefire.Engine.Color WithAlpha(Lanefire.Engine.Color c) => new(c.r, c.g, c.b, 1f);

@@ -18,23 +18,21 @@ internal static class HeadlessRun
         var frames = options.Frames ?? (untilPanel ? RunOutcome.AutoplayFrameCap : HostOptions.DefaultHeadlessFrames);
         var stats = options.Stats ? new FrameStats() : null;
         var script = new HostScript(options);
+        var runs = new RunWatch();
+        runs.AfterFrame(world);
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             script.BeforeFrame(world);
             world.Step(FrameTime);
+            runs.AfterFrame(world);
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if ((untilPanel && RunOutcome.PanelShown(world)) || RunOutcome.Reached(world, options.Until))
             {
                 frames = i + 1;
                 break;
             }
-        }
-
-        if (options.ScreenshotPath != null)
-        {
-            world.Host.CaptureScreen(options.ScreenshotPath);
         }
 
         output.WriteLine(Summary(frames, world, log));
@@ -49,11 +47,12 @@ internal static class HeadlessRun
     public static string Summary(int frames, World world, ConsoleLog log) =>
         string.Format(
             CultureInfo.InvariantCulture,
-            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings, {5}",
+            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings, {5} sounds, {6}",
             frames,
             world.Clock.gameTime,
             world.Objects.Count,
             log.ErrorCount,
             log.WarningCount,
+            (world.Host as HeadlessHost)?.SoundsPlayed ?? 0,
             RunOutcome.Describe(world));
 }

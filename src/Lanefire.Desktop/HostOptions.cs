@@ -41,6 +41,9 @@ public sealed record HostOptions
     /// <summary>Ends the run at the first frame that shows this moment: "meter" (the canon's meter) or "panel" (a result panel).</summary>
     public string? Until { get; init; }
 
+    /// <summary>Start with the sound muted (M turns it on).</summary>
+    public bool Mute { get; init; }
+
     /// <summary>No play: load the scene, run one editor draw and print each tower editor's brick order.</summary>
     public bool TowerLayout { get; init; }
 
@@ -50,7 +53,7 @@ public sealed record HostOptions
     internal static readonly HostOption[] Table =
     [
         HostOption.Number("--seed", "N", "seed the game's random source with N", int.MinValue, (o, n) => o with { Seed = n }),
-        HostOption.Number("--frames", "N", "quit after N frames (N >= 1)", 1, (o, n) => o with { Frames = n }),
+        HostOption.Number("--frames", "N", "quit after N frames of play (N >= 1)", 1, (o, n) => o with { Frames = n }),
         HostOption.Text("--screenshot", "PATH", "save the last frame as a PNG at PATH", (o, p) => o with { ScreenshotPath = p }),
         HostOption.Flag("--headless", "no window: fixed 1/30 s frames (300 unless --frames), then a one-line summary", o => o with { Headless = true }),
         HostOption.Flag("--stats", "at exit, print median and 95th-percentile simulation and drawing times", o => o with { Stats = true }),
@@ -61,6 +64,7 @@ public sealed record HostOptions
         HostOption.Flag("--fixed-step", "every frame advances 1/30 s of game time; a window draws as fast as it can", o => o with { FixedStep = true }),
         new("--until", "WHEN", "end the run once 'meter' (the canon's timing meter) or 'panel' (a result panel) is shown",
             (o, text) => text is RunOutcome.UntilMeter or RunOutcome.UntilPanel ? o with { Until = text } : null),
+        HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
         HostOption.Flag("--tower-layout", "no play: load the scene, run one editor draw, print each TowerEditor's brick order", o => o with { TowerLayout = true }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];

@@ -9,12 +9,15 @@ namespace Lanefire.Desktop;
 /// Hands-free aids the command line asks for, applied to the input snapshot after the host has
 /// read the real devices and before the frame runs: the pilot, a held drag, a scripted loss.
 /// They act only through what a player could do, or through the game's own end of a run.
+/// The scripted loss holds for every run of the level, counted from that run's own start.
 /// </summary>
 internal sealed class HostScript
 {
     private readonly Autopilot? autopilot;
     private readonly float? drag;
     private readonly float? loseAfter;
+    private int runLoad = -1;
+    private double runStart;
     private bool lost;
 
     public HostScript(HostOptions options)
@@ -26,6 +29,14 @@ internal sealed class HostScript
 
     public void BeforeFrame(World world)
     {
+        // A reload (Retry, Next) starts a new run: its clock starts now, and it may be lost again.
+        if (world.LoadCount != runLoad)
+        {
+            runLoad = world.LoadCount;
+            runStart = world.Clock.gameTime;
+            lost = false;
+        }
+
         autopilot?.Drive(world, world.Input);
         if (drag is float pixels)
         {
@@ -33,7 +44,7 @@ internal sealed class HostScript
             world.Input.firstTouchDelta = new Vector2(pixels, 0f);
         }
 
-        if (loseAfter is float seconds && !lost && world.Clock.gameTime >= seconds)
+        if (loseAfter is float seconds && !lost && world.Clock.gameTime - runStart >= seconds)
         {
             lost = true;
             if (Component.IsAlive(GameManager.instance) && GameManager.instance.SceneObject.World == world)

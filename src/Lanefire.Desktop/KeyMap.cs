@@ -18,8 +18,21 @@ internal static class KeyMap
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Escape, Key.Escape),
     ];
+
+    /// <summary>The game's name for a window key, or <see cref="Key.None"/> for keys the game does not take (Esc, P, F11 and M are the host's).</summary>
+    public static Key GameKey(KeyboardKey key)
+    {
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            if (Keys[i].Raylib == key)
+            {
+                return Keys[i].Game;
+            }
+        }
+
+        return Key.None;
+    }
 
     /// <summary>The axis direction asked for by held keys: arrows or A/D, both sides held cancel out.</summary>
     public static int HorizontalTarget(bool left, bool right) => (right ? 1 : 0) - (left ? 1 : 0);

@@ -43,6 +43,40 @@ internal static unsafe class ScreenCapture
         return null;
     }
 
+    /// <summary>
+    /// <see cref="CheckPath"/>, then whether the file can really be made there: asked at start, so
+    /// that a place that refuses it (a system folder, a name too long) is said before the run.
+    /// An existing file is opened for writing but left as it is; a probe file is removed again.
+    /// </summary>
+    public static string? CheckCanCreate(string? path)
+    {
+        var problem = CheckPath(path);
+        if (problem != null)
+        {
+            return problem;
+        }
+
+        var full = Path.GetFullPath(path!);
+        var existed = File.Exists(full);
+        try
+        {
+            using (new FileStream(full, existed ? FileMode.Open : FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            {
+            }
+
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"'{path}' cannot be written there ({ex.Message})";
+        }
+    }
+
     /// <summary>Reads the back buffer, cuts out the playfield and writes it; false with a log line on any failure.</summary>
     public static bool Save(string path, in Playfield playfield)
     {

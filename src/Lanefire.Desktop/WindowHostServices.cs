@@ -1,9 +1,10 @@
 using Lanefire.Engine;
+using Lanefire.Engine.Audio;
 
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// The window as the game sees it: the playfield's size, and screenshots. A capture asked for
+/// The window as the game sees it: the playfield's size, sounds, and screenshots. A capture asked for
 /// before the frame has been drawn (from an update, say) is taken as soon as the frame is drawn;
 /// one asked for after that (an end-of-frame routine, or the host) is taken at once.
 /// </summary>
@@ -12,6 +13,13 @@ internal sealed class WindowHostServices : IHostServices
     private readonly List<string> pending = new();
 
     public Playfield Playfield { get; set; }
+
+    /// <summary>Where sounds go; none (silent) until the window's audio is open.</summary>
+    public RaylibAudio? Audio { get; set; }
+
+    public void PlaySound(SoundClip clip) => Audio?.Play(clip);
+
+    public void PrepareSound(SoundClip clip) => Audio?.Prepare(clip);
 
     /// <summary>True between the end of this frame's drawing and the start of the next frame.</summary>
     public bool FrameDrawn { get; set; }

@@ -6,8 +6,11 @@ namespace Lanefire.Desktop;
 
 /// <summary>
 /// The game in a window. Each pass of the loop: hold the game's frame rate, fit the playfield
-/// to the window, read input into the world, then let the world run its frame with our drawing
-/// as its draw step, take any screenshots of the drawn frame, and present it.
+/// to the window, take the input since the last pass and the host's own keys (pause, fullscreen,
+/// mute), then, unless paused, hand the input to the world and let it run its frame with our
+/// drawing as its draw step, take any screenshots of the drawn frame, and present it. While
+/// paused the world is not stepped at all (its clock, routines and animation stand still) and
+/// the frozen frame is shown under the pause screen.
 /// </summary>
 internal static unsafe class WindowRun
 {
@@ -20,6 +23,11 @@ internal static unsafe class WindowRun
     /// <summary>The cap under --fixed-step: high enough never to hold a frame back.</summary>
     public const int UncappedFrameRate = 1000;
 
+    /// <summary>Seconds, and passes at the least, after a fullscreen switch in which a focus loss is the window system's doing, not the player's.</summary>
+    public const double FullscreenFocusGrace = 0.75;
+
+    public const int FullscreenFocusGracePasses = 15;
+
     public static int Run(HostOptions options, ConsoleLog log, TextWriter output, TextWriter errors)
     {
         var needsDisplay = DisplayCheck.PlatformNeedsDisplayVariable;
@@ -31,7 +39,9 @@ internal static unsafe class WindowRun
             return DesktopHost.ExitUsage;
         }
 
-        if (!OpenWindow(errors))
+        var opened = OpenWindow(errors);
+        X11Probe.Release();
+        if (!opened)
         {
             return DesktopHost.ExitUsage;
         }
@@ -39,7 +49,8 @@ internal static unsafe class WindowRun
         bool screenshotSaved;
         try
         {
-            screenshotSaved = RunLoop(options, output);
+            using var audio = RaylibAudio.Open(options.Mute);
+            screenshotSaved = RunLoop(options, output, audio);
         }
         finally
         {
@@ -99,21 +110,26 @@ internal static unsafe class WindowRun
     }
 
     /// <summary>Plays until the frame count or the window closes; false when the screenshot asked for was not saved.</summary>
-    private static bool RunLoop(HostOptions options, TextWriter output)
+    private static bool RunLoop(HostOptions options, TextWriter output, RaylibAudio audio)
     {
         // Said at once rather than after a whole session of play; the run goes on all the same.
-        if (options.ScreenshotPath != null && ScreenCapture.CheckPath(options.ScreenshotPath) is { } problem)
+        if (options.ScreenshotPath != null && ScreenCapture.CheckCanCreate(options.ScreenshotPath) is { } problem)
         {
             Log.Error($"Screenshot '{options.ScreenshotPath}' will not be saved: {problem}.");
         }
 
-        var services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
+        var services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Audio = audio };
         var world = new World(services);
         using var renderer = new FrameRenderer();
-        var input = new DesktopInput();
+        using var input = new DesktopInput();
         var script = new HostScript(options);
+        var runs = new RunWatch();
+        var pause = new PauseControl(Raylib.IsWindowFocused());
+        var focusGraceUntil = 0.0;
+        var focusGracePasses = 0;
         var stats = options.Stats ? new FrameStats() : null;
         world.LoadScene(options.Scene);
+        runs.AfterFrame(world);
 
         var frameRate = 0;
         var frame = 0;
@@ -166,13 +182,40 @@ internal static unsafe class WindowRun
             drawTicks = 0;
             captureTicks = 0;
             var dt = options.FixedStep ? HeadlessRun.FrameTime : Raylib.GetFrameTime();
-            input.Poll(world.Input, playfield, dt);
+            input.Sample();
+            if (input.AltEnter || input.WasPressed(KeyboardKey.F11))
+            {
+                ToggleFullscreen();
+                focusGraceUntil = Raylib.GetTime() + FullscreenFocusGrace;
+                focusGracePasses = FullscreenFocusGracePasses;
+            }
+
+            if (input.WasPressed(KeyboardKey.M))
+            {
+                audio.ToggleMute();
+            }
+
+            var focused = Raylib.IsWindowFocused();
+            var minimised = Raylib.IsWindowMinimized();
+            audio.SetBackground(!focused || minimised);
+            var pausePressed = input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape);
+            var inGrace = focusGracePasses > 0 || Raylib.GetTime() < focusGraceUntil;
+            focusGracePasses = Math.Max(0, focusGracePasses - 1);
+            if (!pause.Update(pausePressed, input.PrimaryPressed, focused, minimised, inGrace))
+            {
+                input.Discard(world.Input);
+                DrawHeld(world, renderer, playfield, windowWidth, windowHeight, pause.Paused);
+                continue;
+            }
+
+            input.ApplyTo(world.Input, playfield, dt);
             script.BeforeFrame(world);
 
             Raylib.BeginDrawing();
             var frameStart = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.RunFrame(dt, usable ? draw : null);
+            runs.AfterFrame(world);
             frame++;
             reached = RunOutcome.Reached(world, options.Until);
             var last = (options.Frames is int n && frame >= n) || reached;
@@ -207,6 +250,46 @@ internal static unsafe class WindowRun
         }
 
         return screenshotSaved;
+    }
+
+    /// <summary>A pass the world does not run: the last frame drawn again, under the pause screen while paused.</summary>
+    private static void DrawHeld(World world, FrameRenderer renderer, in Playfield playfield, int windowWidth, int windowHeight, bool paused)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            if (playfield.IsUsable)
+            {
+                renderer.Draw(world, playfield, windowWidth, windowHeight);
+                if (paused)
+                {
+                    renderer.DrawPauseOverlay(playfield);
+                }
+            }
+            else
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Drawing failed: {ex.GetType().Name}: {ex.Message}");
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>F11 or Alt+Enter: borderless fullscreen at the monitor's size and back; the playfield keeps its shape with bars.</summary>
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        var on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var monitor = Raylib.GetCurrentMonitor();
+        Log.Info(on
+            ? $"Fullscreen at {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} (F11 or Alt+Enter to leave)."
+            : "Windowed (F11 or Alt+Enter for fullscreen).");
     }
 
     private static bool CaptureFinal(World world, FrameRenderer renderer, string path)

@@ -1,3 +1,5 @@
+using Lanefire.Engine.Audio;
+
 namespace Lanefire.Engine;
 
 /// <summary>What the game needs from the machine it runs on; the desktop host implements it, tests fake it.</summary>
@@ -9,6 +11,16 @@ public interface IHostServices
 
     /// <summary>Saves the frame being shown as a PNG; false (with a log line) when it could not.</summary>
     bool CaptureScreen(string path);
+
+    /// <summary>Plays a short sound effect, or nothing where there is no sound (the default).</summary>
+    void PlaySound(SoundClip clip)
+    {
+    }
+
+    /// <summary>Gets a clip ready ahead of its first play (a level load), so playing it costs nothing later.</summary>
+    void PrepareSound(SoundClip clip)
+    {
+    }
 }
 
 /// <summary>The publisher's advertising and analytics kit: set up once, nothing read back.</summary>
@@ -25,7 +37,7 @@ public sealed class NoPublisherKit : IPublisherKit
     public void Setup() => SetupCalls++;
 }
 
-/// <summary>A screen that does not exist: the headless host and tests.</summary>
+/// <summary>A screen that does not exist, and sounds that are counted, not heard: the headless host and tests.</summary>
 public sealed class HeadlessHost : IHostServices
 {
     public HeadlessHost(int width = 720, int height = 1280)
@@ -39,6 +51,20 @@ public sealed class HeadlessHost : IHostServices
     public int ScreenHeight { get; set; }
 
     public List<string> Captures { get; } = new();
+
+    private readonly Dictionary<string, int> sounds = new();
+
+    /// <summary>Every sound asked for, counted instead of played.</summary>
+    public int SoundsPlayed { get; private set; }
+
+    /// <summary>How many times the clip of this name was asked for.</summary>
+    public int SoundCount(string name) => sounds.TryGetValue(name, out var n) ? n : 0;
+
+    public void PlaySound(SoundClip clip)
+    {
+        SoundsPlayed++;
+        sounds[clip.name] = SoundCount(clip.name) + 1;
+    }
 
     public bool CaptureScreen(string path)
     {

@@ -12,7 +12,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The log every layer writes to. Lines are kept (up to a cap) so tests can read them,
-/// and handed to an optional listener, which the desktop host points at the console.
+/// and handed to an optional listener, which the desktop host points at the console. A line the
+/// listener fails to take is dropped, never thrown back at the code that logged it.
 /// </summary>
 public static class Log
 {
@@ -39,7 +40,15 @@ public static class Log
         }
 
         entries.Add(entry);
-        Listener?.Invoke(entry);
+
+        // Writing a line never stops the caller: a listener that fails drops that line.
+        try
+        {
+            Listener?.Invoke(entry);
+        }
+        catch (Exception)
+        {
+        }
     }
 
     /// <summary>How many kept lines have exactly this text.</summary>

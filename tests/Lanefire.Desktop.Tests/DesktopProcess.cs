@@ -49,18 +49,38 @@ internal static class DesktopProcess
 
     private static Result RunOnce(IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
+        var start = new ProcessStartInfo(DotnetHost);
         start.ArgumentList.Add(ProgramPath);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
+
+        return Run(start, environment, timeout, args);
+    }
+
+    /// <summary>Runs the program through the shell with its standard streams redirected as <paramref name="redirections"/> says (e.g. "&gt;&amp;-").</summary>
+    public static Result RunRedirected(string redirections, params string[] args)
+    {
+        var start = new ProcessStartInfo("/bin/sh");
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"exec \"$0\" \"$@\" {redirections}");
+        start.ArgumentList.Add(DotnetHost);
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return Run(start, null, Timeout, args);
+    }
+
+    private static Result Run(ProcessStartInfo start, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, string[] args)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        start.WorkingDirectory = AppContext.BaseDirectory;
 
         if (environment != null)
         {
@@ -90,7 +110,7 @@ internal static class DesktopProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
-    private static string DotnetHost
+    public static string DotnetHost
     {
         get
         {

@@ -69,16 +69,52 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         Assert.True(Luminance(inside) < Luminance(sky) - 40, $"panel {inside} against sky {sky}");
     }
 
-    [WindowFact]
-    public void AScreenshotThatCannotBeWrittenIsReportedAtOncePlayGoesOnAndTheExitSaysItFailed()
+    public static TheoryData<string, string> UnwritableShots => new()
     {
-        var result = DesktopProcess.Run(null, "--frames", "3", "--stats", "--screenshot", "/no/such/folder/shot.png");
+        { "/no/such/folder/shot.png", "will not be saved: the folder" },
+        { "/proc/shot.png", "cannot be written there" },
+        { Path.Combine(Path.GetTempPath(), new string('n', 300) + ".png"), "cannot be written there" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(UnwritableShots))]
+    public void AScreenshotThatCannotBeWrittenIsReportedAtOncePlayGoesOnAndTheExitSaysItFailed(string path, string said)
+    {
+        var result = DesktopProcess.Run(null, "--frames", "3", "--stats", "--screenshot", path);
 
         Assert.True(result.ExitCode == 1, result.All);
-        Assert.Contains("will not be saved: the folder", result.Errors);
-        Assert.Contains("Screenshot not saved", result.Errors);
+        var atStart = result.Errors.IndexOf(said, StringComparison.Ordinal);
+        Assert.True(atStart >= 0, result.All);
+        // The run still tries at its end, and says that it could not.
+        Assert.Contains("not saved", result.Errors[(atStart + said.Length)..]);
         Assert.Contains(result.Lines, l => l.StartsWith("stats: 3 frames", StringComparison.Ordinal));
         Assert.DoesNotContain("Exception", result.All);
+    }
+
+    [WindowFact]
+    public void ARunWithASoundDevicePlaysItsSoundsAndEndsWell()
+    {
+        // A sound device that takes everything and plays nothing: Linux's sound library reads it
+        // from the user's own settings, so a home folder of our own gives the run one.
+        var home = Directory.CreateTempSubdirectory("lanefire-sound-");
+        try
+        {
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+            var environment = new Dictionary<string, string?> { ["HOME"] = home.FullName, ["DOTNET_CLI_HOME"] = home.FullName };
+            var result = DesktopProcess.Run(environment, "--frames", "150", "--autoplay", "--lose-after", "2", "--seed", "4");
+
+            Assert.True(result.ExitCode == 0, result.All);
+            Assert.DoesNotContain("Exception", result.All);
+            Assert.DoesNotContain("could not be loaded", result.All);
+            if (OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _))
+            {
+                Assert.DoesNotContain("No audio device", result.All);
+            }
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
     }
 
     [Fact]
@@ -92,6 +128,29 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         Assert.Contains("game time 1.00 s", summary);
         Assert.Contains("0 log errors", summary);
         Assert.EndsWith(", state Playing, cash 0", summary);
+    }
+
+    [LinuxTheory]
+    [InlineData(">&-")]
+    [InlineData(">&- 2>&-")]
+    [InlineData(">/dev/full 2>/dev/full")]
+    public void AConsoleThatCannotBeWrittenDoesNotStopTheGame(string redirections)
+    {
+        var result = DesktopProcess.RunRedirected(redirections, "--headless", "--frames", "60", "--seed", "3", "--lose-after", "0.5");
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.All}");
+    }
+
+    [Fact]
+    public void AScreenshotWithoutAWindowIsRefusedAtStartInOneLine()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"lanefire-headless-{Guid.NewGuid():N}.png");
+        var result = DesktopProcess.Run(null, "--headless", "--frames", "5", "--screenshot", path);
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Lines);
+        Assert.Contains("--headless", line);
+        Assert.False(File.Exists(path));
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public class HostOptionsTests
         { ["--autoplay", "--drag", "-12.5", "--lose-after=2"], new HostOptions { Autoplay = true, Drag = -12.5f, LoseAfter = 2f } },
         { ["--fixed-step", "--until", "meter"], new HostOptions { FixedStep = true, Until = "meter" } },
         { ["--until=panel"], new HostOptions { Until = "panel" } },
+        { ["--mute"], new HostOptions { Mute = true } },
     };
 
     [Theory]
@@ -46,6 +47,7 @@ public class HostOptionsTests
     [InlineData("--lose-after", "-1")]
     [InlineData("--autoplay=1")]
     [InlineData("--until", "castle")]
+    [InlineData("--mute=no")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var result = HostOptions.Parse(args);

@@ -72,4 +72,37 @@ public sealed class HostScriptTests
 
         Assert.Equal(GameState.Failed, GameManager.instance.gameState);
     }
+
+    [Fact]
+    public void ScriptedLossEndsEveryRunCountedFromItsOwnStart()
+    {
+        var world = Level();
+        var script = new HostScript(new HostOptions { LoseAfter = 1f });
+        for (var run = 1; run <= 3; run++)
+        {
+            Assert.Equal(run, world.LoadCount);
+            var start = world.Clock.gameTime;
+            while (GameManager.instance.gameState == GameState.Playing)
+            {
+                Assert.True(world.Clock.gameTime - start < 2f, $"run {run} was not ended by the scripted loss");
+                script.BeforeFrame(world);
+                world.Step(Dt);
+            }
+
+            Assert.InRange(world.Clock.gameTime - start, 0.99f, 1.1f);
+
+            // The failure panel opens 3 s after the loss; Enter presses its Retry button.
+            for (var i = 0; i < 4 * 30; i++)
+            {
+                script.BeforeFrame(world);
+                world.Step(Dt);
+            }
+
+            world.Input.PressKey(Key.Enter);
+            script.BeforeFrame(world);
+            world.Step(Dt);
+        }
+
+        Assert.Equal(4, world.LoadCount);
+    }
 }

@@ -64,6 +64,20 @@ public class InputTests
         Assert.Equal(target, KeyMap.HorizontalTarget(left, right));
     }
 
+    [Theory]
+    [InlineData(Raylib_cs.KeyboardKey.Enter, Lanefire.Engine.Key.Enter)]
+    [InlineData(Raylib_cs.KeyboardKey.KpEnter, Lanefire.Engine.Key.Enter)]
+    [InlineData(Raylib_cs.KeyboardKey.Space, Lanefire.Engine.Key.Space)]
+    [InlineData(Raylib_cs.KeyboardKey.C, Lanefire.Engine.Key.C)]
+    [InlineData(Raylib_cs.KeyboardKey.Escape, Lanefire.Engine.Key.None)]
+    [InlineData(Raylib_cs.KeyboardKey.P, Lanefire.Engine.Key.None)]
+    [InlineData(Raylib_cs.KeyboardKey.M, Lanefire.Engine.Key.None)]
+    [InlineData(Raylib_cs.KeyboardKey.F11, Lanefire.Engine.Key.None)]
+    public void TheHostsOwnKeysNeverReachTheGame(Raylib_cs.KeyboardKey key, Lanefire.Engine.Key game)
+    {
+        Assert.Equal(game, KeyMap.GameKey(key));
+    }
+
     [Fact]
     public void ADragReportsItsMovementUpwardPositive()
     {

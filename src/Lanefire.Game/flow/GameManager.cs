@@ -1,3 +1,4 @@
+using Lanefire.Game.Effects;
 using Lanefire.Game.Player;
 
 namespace Lanefire.Game.Flow;
@@ -44,6 +45,11 @@ public sealed class GameManager : Component
     public void UpdateCash(double cash)
     {
         cashVal += cash;
+        if (cash > 0)
+        {
+            GameSounds.Play(GameSound.Cash);
+        }
+
         cashTxt.text = NumToCash.DisplayFourDigitText(cashVal, 2);
     }
 
@@ -60,6 +66,7 @@ public sealed class GameManager : Component
         }
 
         gameState = success ? GameState.Completed : GameState.Failed;
+        GameSounds.Play(success ? GameSound.Win : GameSound.Lose);
         StartRoutine(UIManager.instance.ShowCompleted(success, delay));
     }
 

@@ -33,6 +33,7 @@ public static class LevelScene
 
     public static void Build(World world)
     {
+        GameSounds.Prepare();
         var light = SceneObject.Create("Sun");
         light.Transform.LocalRotation = MathUtil.Euler(55f, -35f, 0f);
         var sun = light.AddComponent<DirectionalLight>();

@@ -65,6 +65,7 @@ public sealed class Bullet : Component
         if (!switchOff)
         {
             ParticleSpawner.instance.SpawnFX(ParticleTypes.HitFX, Transform.Position);
+            GameSounds.Play(GameSound.Hit);
         }
 
         pool.Add(this);

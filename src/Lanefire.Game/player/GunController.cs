@@ -1,3 +1,4 @@
+using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
 
 namespace Lanefire.Game.Player;
@@ -90,6 +91,8 @@ public sealed class GunController : Component
             {
                 flashFX!.Play();
             }
+
+            GameSounds.Play(GameSound.Shot);
 
             var barrels = Math.Min(totalBarrels, releasePos.Length);
             for (var i = 0; i < barrels; i++)

@@ -1,0 +1,152 @@
+namespace Lanefire.Desktop.Tests;
+
+/// <summary>
+/// The window as a player handles it, driven through the X server with xdotool: presses shorter
+/// than a frame, pausing on focus loss and by key, fullscreen, and mute.
+/// </summary>
+public sealed class HostWindowTests
+{
+    // The failure panel in a 720 x 1280 window: its card, and its Retry button.
+    private const int CardX = 120;
+    private const int CardY = 620;
+    private const int RetryX = 360;
+    private const int RetryY = 760;
+
+    private static void WaitForFailurePanel(GameWindow game) =>
+        game.WaitUntil(
+            () =>
+            {
+                var card = game.Grab()[CardX, CardY];
+                return card.R > 230 && card.G > 230 && card.B > 230;
+            },
+            "the failure panel never opened");
+
+    // Mean brightness of the lower part of the window, below the pause screen's words.
+    private static double Brightness(X11Frame frame)
+    {
+        long sum = 0;
+        var n = 0;
+        for (var y = frame.Height * 6 / 10; y < frame.Height * 95 / 100; y += 5)
+        {
+            for (var x = 0; x < frame.Width; x += 5)
+            {
+                var p = frame[x, y];
+                sum += p.R + p.G + p.B;
+                n++;
+            }
+        }
+
+        return sum / (double)n;
+    }
+
+    [XdoFact]
+    public void AnInstantClickOnRetryRestartsTheLevelEveryTime()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
+        for (var run = 2; run <= 3; run++)
+        {
+            WaitForFailurePanel(game);
+            game.InstantClick(RetryX, RetryY);
+            game.WaitForOutput($"run {run}.");
+        }
+    }
+
+    [XdoFact]
+    public void AnInstantEnterRestartsTheLevelAndAltEnterOnlySwitchesFullscreen()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
+        WaitForFailurePanel(game);
+
+        game.InstantKey("alt+Return");
+        game.WaitForOutput("Fullscreen");
+        game.InstantKey("alt+Return");
+        game.WaitForOutput("Windowed");
+        Thread.Sleep(500);
+        Assert.DoesNotContain("run 2", game.Output);
+
+        WaitForFailurePanel(game);
+        game.InstantKey("Return");
+        game.WaitForOutput("run 2.");
+    }
+
+    [XdoFact]
+    public void LosingTheFocusPausesUntilThePlayerResumesWithP()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--autoplay");
+        Thread.Sleep(500);
+        var playing = game.Grab();
+        game.FocusElsewhere();
+        game.WaitForOutput("Paused: the window lost the focus.");
+        Thread.Sleep(200);
+
+        var first = game.Grab();
+        Thread.Sleep(1000);
+        var second = game.Grab();
+        Assert.Equal(0, first.CountDifferences(second));
+        Assert.True(Brightness(first) < 0.75 * Brightness(playing), $"the paused scene is not dimmed: {Brightness(first):0} against {Brightness(playing):0}");
+
+        // The focus comes back: still paused, until the player says so.
+        game.FocusGame();
+        Thread.Sleep(700);
+        Assert.Equal(0, first.CountDifferences(game.Grab()));
+        Assert.DoesNotContain("Resumed", game.Output);
+
+        game.InstantKey("p");
+        game.WaitForOutput("Resumed.");
+        var moving = game.Grab();
+        Thread.Sleep(500);
+        Assert.True(moving.CountDifferences(game.Grab()) > 1000, "the scene did not move after resuming");
+    }
+
+    [XdoFact]
+    public void EscPausesAndAClickResumesWithoutReachingTheLevel()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
+        WaitForFailurePanel(game);
+        game.InstantKey("Escape");
+        game.WaitForOutput("Paused.");
+
+        // The click that resumes lands on Retry, but belongs to the pause screen.
+        game.InstantClick(RetryX, RetryY);
+        game.WaitForOutput("Resumed.");
+        Thread.Sleep(700);
+        Assert.DoesNotContain("run 2", game.Output);
+
+        game.InstantClick(RetryX, RetryY);
+        game.WaitForOutput("run 2.");
+    }
+
+    [XdoFact]
+    public void F11FillsTheScreenWithTheLetterboxedPlayfieldAndComesBack()
+    {
+        using var game = GameWindow.Start("--seed", "1");
+        var windowed = game.Size();
+        var screen = X11Frame.Grab(X11Frame.RootWindow());
+
+        game.InstantKey("F11");
+        game.WaitUntil(() => game.Size() == (screen.Width, screen.Height), "the window never took the screen's size");
+        game.WaitUntil(
+            () =>
+            {
+                var frame = game.Grab();
+                var bar = frame[5, frame.Height / 2];
+                var field = frame[frame.Width / 2, frame.Height / 4];
+                return bar.R + bar.G + bar.B == 0 && field.R + field.G + field.B > 100;
+            },
+            "the playfield is not shown between bars");
+
+        game.InstantKey("F11");
+        game.WaitUntil(() => game.Size() == windowed, "the window never came back to its size");
+        Assert.DoesNotContain("Paused", game.Output);
+    }
+
+    [XdoFact]
+    public void MTogglesTheSound()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--mute");
+        game.InstantKey("m");
+        game.WaitForOutput("Sound on");
+        game.InstantKey("m");
+        game.WaitForOutput("Sound muted");
+    }
+}
