@@ -217,6 +217,7 @@ public sealed class Multiplier : Component, IReusable
             }
 
             player.IncWeapon(v >= 0f ? 1 : -1);
+            GameSounds.Play(GameSound.Gate);
             PulseValue();
         }
     }
