@@ -200,6 +200,8 @@ public sealed class EndArea : Component
             canonFX.Play();
         }
 
+        GameSounds.Play(GameSound.Canon);
+
         yield return Wait.Seconds(0.5f);
         canonUI?.SetActive(false);
         yield return Wait.Seconds(0.5f);

@@ -1,3 +1,4 @@
+using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
 
 namespace Lanefire.Game.Endgame;
@@ -24,6 +25,7 @@ public sealed class EndCastle : Component
             return;
         }
 
+        GameSounds.Play(GameSound.Brick);
         var damage = FirstDamage;
         for (var i = 0; i < endTowers.Length; i++)
         {
