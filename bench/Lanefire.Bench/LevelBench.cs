@@ -3,6 +3,7 @@ using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
+using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;
 using Lanefire.Game.Track;
 
@@ -10,9 +11,12 @@ namespace Lanefire.Bench;
 
 /// <summary>
 /// The real level for a minute of game time at a fixed 1/30 s, driven by the autopilot through
-/// the same input a player uses: the road and gate spawners laying the track ahead, gates shot
-/// up and driven through, the vehicle starting at the top weapon level and rate. The first
-/// second (pools filling, first copies) is left out; the last half minute shows the steady state.
+/// the same input a player uses: the spawners laying road, gates, towers, walls, spikes and
+/// barrels ahead, the vehicle starting at the top weapon level and rate, shooting towers down and
+/// bursting walls and barrels on its way. The first second (pools filling, first copies) is left
+/// out; the last half minute shows the steady state. Frames are told apart by what happened in
+/// them: quiet ones (firing and hits, nothing laid, nothing bursting), laying and bursts. Then a
+/// full barrel and a wall are made to burst in one frame, several times over.
 /// </summary>
 public static class LevelBench
 {
@@ -20,6 +24,7 @@ public static class LevelBench
     private const int WarmupFrames = 30;
     private const int MeasuredFrames = 59 * 30;
     private const int SteadyFrames = 30 * 30;
+    private const int BurstRounds = 8;
 
     public static void Run()
     {
@@ -37,17 +42,23 @@ public static class LevelBench
 
         var pilot = new Autopilot();
         var passes = new GatePasses();
+        var bursts = new BurstWatch();
         for (var i = 0; i < WarmupFrames; i++)
         {
             pilot.Drive(world, world.Input);
             world.Step(Dt);
+            bursts.Changed(world);
         }
 
         var objectsBefore = world.Objects.Count;
         var mostTrackShown = 0;
+        var mostObjects = 0;
         long bytesBeforeSteady = 0;
         var objectsBeforeSteady = 0;
-        double msSimulation = 0;
+        long simTicks = 0;
+        var worstMs = 0.0;
+        var frames = new FrameKinds();
+        var lastObjects = world.Objects.Count;
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = new Stopwatch();
         for (var i = 0; i < MeasuredFrames; i++)
@@ -58,30 +69,44 @@ public static class LevelBench
                 objectsBeforeSteady = world.Objects.Count;
             }
 
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             pilot.Drive(world, world.Input);
             world.Step(Dt);
             watch.Stop();
-            msSimulation += watch.Elapsed.TotalMilliseconds;
+            frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+            simTicks += watch.ElapsedTicks;
+            worstMs = Math.Max(worstMs, watch.Elapsed.TotalMilliseconds);
 
-            // Counting is outside the timed part and allocates nothing.
+            // Counting is outside the timed part and allocates nothing once the sets have seen everything.
             passes.Look(world, player.Transform.Position.Z);
             mostTrackShown = Math.Max(mostTrackShown, TrackShown(world));
+            mostObjects = Math.Max(mostObjects, world.Objects.Count);
+            var laid = world.Objects.Count != lastObjects;
+            lastObjects = world.Objects.Count;
+            frames.Add(bursts.Changed(world), laid, frameBytes);
         }
 
         var bytesAfter = GC.GetAllocatedBytesForCurrentThread();
         var bytes = bytesAfter - bytesBefore;
         var steady = bytesAfter - bytesBeforeSteady;
         var made = world.Objects.Count - objectsBefore;
-        Console.WriteLine($"level: autoplay for 60 s of game time at 1/30 s, from weapon level {startLevel + 1} at rate {startRate:0}, with the road and gate spawners");
-        Console.WriteLine($"  frame cost        {msSimulation / MeasuredFrames:0.000} ms per frame (simulation and pilot)");
+        var ms = simTicks * 1000.0 / Stopwatch.Frequency / MeasuredFrames;
+        Console.WriteLine($"level: autoplay for 60 s of game time at 1/30 s, from weapon level {startLevel + 1} at rate {startRate:0}, with the road, gate and obstacle spawners");
+        Console.WriteLine($"  frame cost        {ms:0.000} ms per frame (simulation and pilot), worst {worstMs:0.000} ms");
         Console.WriteLine($"  allocated         {(double)bytes / MeasuredFrames:0.#} bytes per frame after the first second");
+        Console.WriteLine($"    quiet frames    {frames.Quiet} over {frames.QuietFrames} frames of firing and hits with nothing laid or bursting ({frames.QuietSilent} allocated nothing)");
+        Console.WriteLine($"    laying frames   {frames.Laying} over {frames.LayingFrames} frames in which the track made or dropped objects");
+        Console.WriteLine($"    burst frames    {frames.Burst} over {frames.BurstFrames} frames in which a tower fell or a wall or barrel burst");
         Console.WriteLine($"  steady state      {(double)steady / SteadyFrames:0.#} bytes per frame over the last 30 s");
-        Console.WriteLine($"  objects made      {made} after the first second, {world.Objects.Count - objectsBeforeSteady} in the last 30 s ({world.Objects.Count} in the scene)");
-        Console.WriteLine($"  track shown       {mostTrackShown} road pieces and gates at most at once");
+        Console.WriteLine($"  objects made      {made} after the first second, {world.Objects.Count - objectsBeforeSteady} in the last 30 s ({world.Objects.Count} in the scene, {mostObjects} at most)");
+        Console.WriteLine($"  track shown       {mostTrackShown} pooled pieces, gates and obstacle sets at most at once");
         Console.WriteLine($"  gates             {passes.Passed} driven through, {CountGates(world)} gate objects in all");
+        Console.WriteLine($"  shot down         {bursts.Towers} towers, {bursts.Walls} walls, {bursts.Barrels} barrels; cash {Lanefire.Game.Flow.GameManager.instance.Cash:0}; {StarGatesOpen(world)} star gates opened");
         Console.WriteLine($"  bullets made      {CountBullets(world)} (the most ever in flight at once)");
         Console.WriteLine($"  end               {Lanefire.Game.Flow.GameManager.instance.gameState}, vehicle at z {player.Transform.Position.Z:0}, weapon level {player.curGunInd + 1}, rate {player.bulletData.curRate:0}, range {player.bulletData.range:0.#}");
+
+        BurstTogether(world);
     }
 
     /// <summary>
@@ -202,7 +227,83 @@ public static class LevelBench
             || (ui.failGroup.SceneObject.ActiveInHierarchy && ui.failGroup.alpha >= 1f));
     }
 
-    /// <summary>Road pieces and gates shown now.</summary>
+
+    /// <summary>
+    /// A full barrel and a wall burst in the same frame, behind the vehicle (out of its guns'
+    /// reach): the cost of that frame and the worst frame of the second after, while shards and
+    /// bricks fly. The first round warms the code up and is left out.
+    /// </summary>
+    private static void BurstTogether(World world)
+    {
+        var barrels = new BarrelBuilder(LevelScene.Barrels.sideTrackSpeed);
+        var collectorTemplate = barrels.Collector("BenchBarrel");
+        var wallTemplate = ObstacleBuilder.BrickWall(Lanefire.Game.Flow.GameManager.instance.brickMat!);
+        var player = PlayerMovement.instance;
+        var worstBurst = 0.0;
+        var worstAfter = 0.0;
+        var burstTicks = 0L;
+        var measured = 0;
+        var watch = new Stopwatch();
+        for (var round = 0; round < BurstRounds; round++)
+        {
+            var at = player.Transform.Position + new Vector3(0f, 0f, -40f);
+            var collector = world.Instantiate(collectorTemplate, at + new Vector3(-2.5f, 0f, 0f), Quaternion.Identity).GetComponent<BarrelCollector>()!;
+            var wall = world.Instantiate(wallTemplate, at + new Vector3(2.5f, 0f, 0f), Quaternion.Identity).GetComponent<BricksObstacle>()!;
+            world.Step(Dt);
+            collector.isMoveable = false;
+            collector.Transform.Position = at + new Vector3(-2.5f, 0f, 0f);
+            var barrelAt = collector.Transform.Position + new Vector3(0f, 1.5f, 0f);
+            var wallAt = wall.Transform.Position + new Vector3(0f, 1.2f, 0f);
+
+            // A barrel of this stretch may stand behind a wall of its own: that one comes down first.
+            for (var guard = 0; collector.Wall != null && guard < 100; guard++)
+            {
+                player.ReleaseBullet(collector.Wall.Transform.Position + new Vector3(0f, 1.2f, 0f));
+                world.Step(Dt);
+            }
+
+            for (var guard = 0; collector.FillCount < collector.Capacity - 1 && guard < 100; guard++)
+            {
+                player.ReleaseBullet(barrelAt);
+                world.Step(Dt);
+            }
+
+            wall.remainingBricks = wall.Transform.ChildCount - 1 - wall.Hits;
+            player.ReleaseBullet(barrelAt);
+            player.ReleaseBullet(wallAt);
+            watch.Restart();
+            world.Step(Dt);
+            watch.Stop();
+            if (!collector.Full || !wall.completed)
+            {
+                Console.WriteLine("  burst together    (the barrel and the wall did not both burst)");
+                return;
+            }
+
+            if (round > 0)
+            {
+                burstTicks += watch.ElapsedTicks;
+                measured++;
+                worstBurst = Math.Max(worstBurst, watch.Elapsed.TotalMilliseconds);
+            }
+
+            for (var i = 0; i < 30; i++)
+            {
+                watch.Restart();
+                world.Step(Dt);
+                watch.Stop();
+                if (round > 0)
+                {
+                    worstAfter = Math.Max(worstAfter, watch.Elapsed.TotalMilliseconds);
+                }
+            }
+        }
+
+        var mean = burstTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, measured);
+        Console.WriteLine($"  burst together    a full barrel and a wall bursting in one frame: {mean:0.000} ms, worst {worstBurst:0.000} ms over {measured} bursts; worst frame of the second after {worstAfter:0.000} ms");
+    }
+
+    /// <summary>Pooled track objects (road pieces, gates, obstacle sets) shown now.</summary>
     private static int TrackShown(World world)
     {
         var n = 0;
@@ -232,6 +333,20 @@ public static class LevelBench
         return n;
     }
 
+    private static int StarGatesOpen(World world)
+    {
+        var n = 0;
+        foreach (var c in world.Components)
+        {
+            if (c is UpgradeGateHandler { GateUnlocked: true })
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     private static int CountBullets(World world)
     {
         var n = 0;
@@ -244,6 +359,50 @@ public static class LevelBench
         }
 
         return n;
+    }
+
+    /// <summary>Bytes per frame by the kind of frame.</summary>
+    private sealed class FrameKinds
+    {
+        private long quiet;
+        private long laying;
+        private long burst;
+
+        public int QuietFrames { get; private set; }
+
+        public int QuietSilent { get; private set; }
+
+        public int LayingFrames { get; private set; }
+
+        public int BurstFrames { get; private set; }
+
+        public string Quiet => Per(quiet, QuietFrames);
+
+        public string Laying => Per(laying, LayingFrames);
+
+        public string Burst => Per(burst, BurstFrames);
+
+        public void Add(bool bursting, bool laid, long bytes)
+        {
+            if (bursting)
+            {
+                burst += bytes;
+                BurstFrames++;
+            }
+            else if (laid)
+            {
+                laying += bytes;
+                LayingFrames++;
+            }
+            else
+            {
+                quiet += bytes;
+                QuietFrames++;
+                QuietSilent += bytes == 0 ? 1 : 0;
+            }
+        }
+
+        private static string Per(long bytes, int frames) => frames == 0 ? "-" : $"{(double)bytes / frames:0.#} bytes per frame";
     }
 
     /// <summary>Counts gates that went from live to spent beside the vehicle.</summary>
@@ -272,6 +431,54 @@ public static class LevelBench
                     Passed++;
                 }
             }
+        }
+    }
+
+    /// <summary>Counts towers fallen and walls and barrels burst, and tells whether any did since the last look.</summary>
+    private sealed class BurstWatch
+    {
+        private readonly HashSet<Component> seen = new();
+
+        public int Towers { get; private set; }
+
+        public int Walls { get; private set; }
+
+        public int Barrels { get; private set; }
+
+        public bool Changed(World world)
+        {
+            var before = Towers + Walls + Barrels;
+            var components = world.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                var down = c switch
+                {
+                    Tower t => t.health <= 0f,
+                    BricksObstacle w => w.completed,
+                    BarrelCollector b => b.Full,
+                    _ => false,
+                };
+                if (!down || !seen.Add(c))
+                {
+                    continue;
+                }
+
+                switch (c)
+                {
+                    case Tower:
+                        Towers++;
+                        break;
+                    case BricksObstacle:
+                        Walls++;
+                        break;
+                    default:
+                        Barrels++;
+                        break;
+                }
+            }
+
+            return Towers + Walls + Barrels != before;
         }
     }
 }

@@ -27,6 +27,13 @@ public static class EnemyBuilder
         return new EnemyTemplates(track, end, crystal);
     }
 
+    /// <summary>The obstacle groups the enemies come in: gunmen, and crystal enemies.</summary>
+    public static ObstaclesList[] Groups(EnemyTemplates enemies) => new[]
+    {
+        TrackBuilder.Group("Gunmen", enemies.StickEnemy),
+        TrackBuilder.Group("CrystalEnemies", enemies.CrystalEnemy),
+    };
+
     /// <summary>
     /// A stick figure about 2.1 units tall, feet at its origin: every part is a skinned piece
     /// posed by the figure's animator; the gun is a plain prop in its hands.

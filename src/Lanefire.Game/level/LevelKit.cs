@@ -45,4 +45,16 @@ public static class LevelKit
         rect.size = size;
         return obj;
     }
+
+    /// <summary>The entries of several lists in one array, in order: the groups of one spawner made by several builders.</summary>
+    public static T[] Join<T>(params T[][] parts)
+    {
+        var all = new List<T>();
+        foreach (var part in parts)
+        {
+            all.AddRange(part);
+        }
+
+        return all.ToArray();
+    }
 }

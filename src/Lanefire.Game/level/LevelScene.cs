@@ -1,5 +1,6 @@
 using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Level;
 
@@ -17,10 +18,19 @@ public static class LevelScene
     {
         // About two minutes at the vehicle's speed, the end stretch and the canon included.
         trackLength = 1350f,
+        // The belt runs where barrels and pickups land when they jump off the road.
+        sidePlatformX = Lanefire.Game.Gates.BarrelBullet.SidePlatformX,
+        sidePlatformWidth = 1.8f,
     };
 
     /// <summary>The stat gates' numbers.</summary>
     public static readonly GateTuning Gates = new();
+
+    /// <summary>Towers, walls and spikes.</summary>
+    public static readonly ObstacleTuning Obstacles = new();
+
+    /// <summary>Barrels, pickups, side gates and star gates.</summary>
+    public static readonly BarrelTuning Barrels = new();
 
     /// <summary>The enemies' numbers.</summary>
     public static readonly EnemyTuning Enemies = new();
@@ -49,12 +59,16 @@ public static class LevelScene
         var enemies = EnemyBuilder.Build(Enemies, Track.obstacleReturnBehind);
         TrackBuilder.Ground(Track);
         var road = TrackBuilder.RoadSpawner(Track);
-        TrackBuilder.ObstacleSpawner(Track,
-            TrackBuilder.Group("Gates", GateBuilder.Gate(Gates, Track.obstacleReturnBehind)),
-            TrackBuilder.Group("Gunmen", enemies.StickEnemy),
-            TrackBuilder.Group("CrystalEnemies", enemies.CrystalEnemy));
+        var brick = ObstacleBuilder.BrickMaterial();
+        var barrels = new BarrelBuilder(Barrels.sideTrackSpeed);
+        TrackBuilder.ObstacleSpawner(Track, LevelKit.Join(
+            GateGroups(),
+            ObstacleBuilder.Groups(Obstacles, barrels.Pickup, brick),
+            barrels.Groups(Barrels),
+            EnemyBuilder.Groups(enemies)));
         EndBuilder.Build(End, enemies.EndEnemy, road);
         TrackBuilder.SidePlatform(Track);
+        barrels.SideGates(Barrels);
         TrackBuilder.Clouds(Track, vehicle.Camera);
 
         SceneObject.Create("ScreenShots").AddComponent<CapScreenShot>();
@@ -65,11 +79,11 @@ public static class LevelScene
 
         manager.popCurve = PopCurve();
         manager.skipZ = true;
-        manager.skipStartZ = new[] { 260f, 560f };
-        manager.skipEndZ = new[] { 300f, 600f };
+        manager.skipStartZ = Barrels.SkipStartZ();
+        manager.skipEndZ = Barrels.SkipEndZ();
         (manager.mulMat, manager.mulHeaderMat) = GateBuilder.Materials();
-        manager.minBulletCount = 20;
-        manager.maxBulletCount = 40;
+        manager.minBulletCount = Barrels.minBulletCount;
+        manager.maxBulletCount = Barrels.maxBulletCount;
         manager.gunControllers = vehicle.Player.allGuns;
         manager.towerCols = new[]
         {
@@ -79,38 +93,26 @@ public static class LevelScene
             new Color(0.4f, 0.55f, 0.95f),
             new Color(0.75f, 0.45f, 0.9f),
         };
-        manager.sideGateCol = new[]
-        {
-            new Color(0.2f, 0.8f, 0.9f),
-            new Color(0.95f, 0.5f, 0.75f),
-            new Color(0.95f, 0.85f, 0.25f),
-        };
-        manager.brickMat = new Material("Brick", new Color(0.78f, 0.38f, 0.25f));
-        manager.brickObstacle = BrickWallTemplate(manager.brickMat);
+        manager.sideGateCol = Barrels.sideGateCol;
+        manager.brickMat = brick;
+        manager.brickObstacle = ObstacleBuilder.BrickWall(brick);
+        vehicle.Player.bulletData.curPower = Obstacles.bulletPower;
         manager.playerCam = vehicle.Camera;
         manager.cashTxt = cashText;
     }
+
+    /// <summary>Stat gates in two groups of their own, so they come round as often as the towers do.</summary>
+    private static ObstaclesList[] GateGroups() => new[]
+    {
+        TrackBuilder.Group("Gates", GateBuilder.Gate(Gates, Track.obstacleReturnBehind)),
+        TrackBuilder.Group("MoreGates", GateBuilder.Gate(Gates, Track.obstacleReturnBehind)),
+    };
 
     /// <summary>The level's shared ease: a quick rise that overshoots a little and settles at 1.</summary>
     public static EasingCurve PopCurve() => new(
         new CurveKey(0f, 0f, 0f, 3.2f),
         new CurveKey(0.65f, 1.12f, 0f, 0f),
         new CurveKey(1f, 1f, 0f, 0f));
-
-    private static SceneObject BrickWallTemplate(Material brick)
-    {
-        var wall = SceneObject.CreateTemplate("BrickWall");
-        for (var row = 0; row < 4; row++)
-        {
-            for (var col = 0; col < 6; col++)
-            {
-                var x = -2.5f + col + (row % 2 == 0 ? 0f : 0.5f);
-                LevelKit.Prop("Brick", PrimitiveMesh.Cube, brick, new Vector3(x, 0.3f + row * 0.6f, 0f), new Vector3(0.95f, 0.55f, 0.6f), wall.Transform);
-            }
-        }
-
-        return wall;
-    }
 
     private static UIText BuildCashLabel()
     {

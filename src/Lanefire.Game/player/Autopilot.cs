@@ -7,10 +7,10 @@ namespace Lanefire.Game.Player;
 /// <summary>
 /// Drives the vehicle for unattended runs (the host's --autoplay). It only writes the input
 /// snapshot, as a player's hands would, and never moves the vehicle itself. Each frame it
-/// picks a lane to aim for (<see cref="ChooseTargetX"/>) and steers toward it
-/// (<see cref="SteerToward"/>). With stat gates ahead it lines up with the best gate of the
-/// nearest row, so that the guns, which never stop, shoot it up on the way in, and it drives
-/// through it; a lone gate still below zero when close is passed by. Otherwise it weaves.
+/// looks down the track, picks a lane (<see cref="ChooseTargetX"/>) and steers toward it
+/// (<see cref="SteerToward"/>). Walls, spikes and towers it cannot bring down before it gets
+/// there are to be driven round; barrels, towers it can shoot down, dropped pickups, stat gates
+/// and open star gates are worth lining up with. With nothing ahead it weaves gently.
 /// </summary>
 public sealed class Autopilot
 {
@@ -18,7 +18,11 @@ public sealed class Autopilot
     // crosses the middle and reaches both sides.
     private static readonly float[] Weave = { 0f, 0.55f, -0.35f, 0.85f, -0.8f, 0.25f, -0.6f, 0.7f };
 
-    /// <summary>Seconds spent on each lane aim.</summary>
+    private const int Lanes = 25;
+    private const float VehicleHalfWidth = 0.95f;
+    private const float MuzzleAhead = 2f;
+
+    /// <summary>Seconds spent on each lane aim when the track ahead is empty.</summary>
     public float holdSeconds = 2.2f;
 
     /// <summary>Share of the boundary used, so the vehicle never scrapes the edge.</summary>
@@ -27,29 +31,24 @@ public sealed class Autopilot
     /// <summary>Distance from the aim at which steering starts to ease off.</summary>
     public float easeDistance = 1.5f;
 
-    /// <summary>Strongest steering it asks for while weaving; below 1 so the weave stays gentle.</summary>
+    /// <summary>Strongest steering it asks for when nothing is in the way; below 1 so the weave stays gentle.</summary>
     public float maxSteer = 0.7f;
 
-    /// <summary>Strongest steering toward a gate: firmer, so that a swaying gate can be caught.</summary>
-    public float gateSteer = 1f;
+    /// <summary>How far ahead it looks.</summary>
+    public float lookAhead = 48f;
 
-    /// <summary>Gates nearer than this, along the track, are aimed at.</summary>
-    public float gateLookAhead = 50f;
-
-    /// <summary>Gates within this much of the nearest gate's z count as one row (a pair).</summary>
-    public float rowDepth = 3f;
-
-    /// <summary>Inside this distance a lone gate below zero is avoided instead of shot at.</summary>
+    /// <summary>Inside this distance a stat gate still below zero is driven round instead of shot up.</summary>
     public float commitDistance = 10f;
 
-    /// <summary>A gate still counts until it is this far behind the vehicle's middle, so the pilot holds its lane until clear of it.</summary>
-    public float clearBehind = 3f;
+    /// <summary>Room kept between the vehicle's side and anything it drives round.</summary>
+    public float clearance = 0.15f;
+
+    private readonly float[] cost = new float[Lanes];
+    private readonly float[] laneX = new float[Lanes];
+    private bool dodging;
 
     /// <summary>The lane it aims for in the last frame driven, for the host's overlay and for tests.</summary>
     public float TargetX { get; private set; }
-
-    /// <summary>The gate it aimed at in the last frame driven, or null while weaving.</summary>
-    public Multiplier? TargetGate { get; private set; }
 
     /// <summary>Called by the host before each frame: writes the steering into <paramref name="input"/>.</summary>
     public void Drive(World world, InputState input)
@@ -61,115 +60,18 @@ public sealed class Autopilot
         }
 
         var at = player.Transform.Position;
-        var steer = maxSteer;
-        if (ChooseGate(world, at, player.boundaryX, out var targetX))
+        TargetX = ChooseTargetX(world, player, (float)world.Clock.gameTime);
+        var endAim = TargetX;
+        if (AimAtEndEnemy(world, player, at, MathF.Abs(player.boundaryX), ref endAim))
         {
-            steer = gateSteer;
-        }
-        else
-        {
-            targetX = ChooseTargetX((float)world.Clock.gameTime, player.boundaryX);
+            TargetX = endAim;
+            dodging = true;
         }
 
-        if (MindEnemies(world, player, at, ref targetX))
-        {
-            steer = 1f;
-        }
-
-        TargetX = targetX;
-        input.horizontal = SteerToward(at.X, TargetX, steer);
+        input.horizontal = SteerToward(at.X, TargetX, dodging ? 1f : maxSteer);
         input.touchCount = 0;
         input.firstTouchDelta = Vector2.Zero;
         TapMeter(world, input);
-    }
-
-    /// <summary>Enemies nearer than this, along the track, are looked at.</summary>
-    public float enemyLookAhead = 22f;
-
-    /// <summary>Room kept between the vehicle's side and an enemy it drives round.</summary>
-    public float enemyClearance = 0.6f;
-
-    /// <summary>
-    /// Enemies come before gates: a crystal enemy in the lane ahead is driven round, whatever it
-    /// costs (touching it loses the level), then a gunman that cannot be shot down in time. On
-    /// the last stretch it lines up with the nearest end enemy to shoot it, and steps aside from
-    /// one that has come too close. True when it changed the aim.
-    /// </summary>
-    private bool MindEnemies(World world, PlayerMovement player, Vector3 at, ref float targetX)
-    {
-        var limit = MathF.Abs(player.boundaryX);
-        if (DodgeBlocking<CrystalEnemy>(world, player, at, limit, ref targetX))
-        {
-            return true;
-        }
-
-        if (DodgeBlocking<StickEnemy>(world, player, at, limit, ref targetX))
-        {
-            return true;
-        }
-
-        return AimAtEndEnemy(world, player, at, limit, ref targetX);
-    }
-
-    /// <summary>
-    /// The nearest living enemy of this kind ahead whose place would meet the vehicle's on the
-    /// way to <paramref name="targetX"/>, and that the guns will not bring down before it is reached:
-    /// the aim moves to whichever side of it needs the shorter move and has room.
-    /// </summary>
-    private bool DodgeBlocking<T>(World world, PlayerMovement player, Vector3 at, float limit, ref float targetX) where T : Component
-    {
-        Component? nearest = null;
-        var nearestDz = float.MaxValue;
-        var components = world.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not T enemy || !enemy.SceneObject.ActiveInHierarchy || !Dangerous(enemy))
-            {
-                continue;
-            }
-
-            var dz = enemy.Transform.Position.Z - at.Z;
-            if (dz < -2f || dz > enemyLookAhead || dz >= nearestDz)
-            {
-                continue;
-            }
-
-            var half = EnemyHalfWidth(enemy);
-            var reach = VehicleHalfWidth + half + enemyClearance;
-            var ex = enemy.Transform.Position.X;
-            var lo = MathF.Min(at.X, targetX) - reach;
-            var hi = MathF.Max(at.X, targetX) + reach;
-            if (ex < lo || ex > hi || WillFall(enemy, player, dz))
-            {
-                continue;
-            }
-
-            nearest = enemy;
-            nearestDz = dz;
-        }
-
-        if (nearest == null)
-        {
-            return false;
-        }
-
-        var x = nearest.Transform.Position.X;
-        var gap = VehicleHalfWidth + EnemyHalfWidth(nearest) + enemyClearance;
-        var left = x - gap;
-        var right = x + gap;
-        var leftFits = left >= -limit;
-        var rightFits = right <= limit;
-        if (leftFits && (!rightFits || MathF.Abs(at.X - left) <= MathF.Abs(at.X - right)))
-        {
-            targetX = left - 0.3f;
-        }
-        else
-        {
-            targetX = right + 0.3f;
-        }
-
-        targetX = MathUtil.Clamp(targetX, -limit, limit);
-        return true;
     }
 
     /// <summary>On the last stretch: the nearest living end enemy ahead, aimed at from afar and stepped round up close.</summary>
@@ -207,50 +109,57 @@ public sealed class Autopilot
         }
 
         // Too close to finish: the side with room, well clear of its reach.
-        var gap = VehicleHalfWidth + 1.2f + enemyClearance;
+        var gap = VehicleHalfWidth + 1.2f + 0.6f;
         targetX = ex > 0f || ex + gap > limit ? ex - gap : ex + gap;
         targetX = MathUtil.Clamp(targetX, -limit, limit);
         return true;
     }
 
-    private const float VehicleHalfWidth = 0.95f;
-
-    private static bool Dangerous(Component enemy) => enemy switch
+    /// <summary>
+    /// A gunman ahead: shot down on the way in when the guns can, otherwise driven round, since
+    /// running into one costs a weapon level.
+    /// </summary>
+    private void WeighStickEnemy(PlayerMovement player, Vector3 here, StickEnemy enemy)
     {
-        CrystalEnemy c => c.GetComponent<TriggerVolume>()?.enabled == true,
-        StickEnemy s => !s.Dead && !s.isEnd,
-        _ => false,
-    };
-
-    private static float EnemyHalfWidth(Component enemy)
-    {
-        var volume = enemy.GetComponent<TriggerVolume>();
-        return volume == null ? 0.8f : volume.WorldBounds.Max.X - enemy.Transform.Position.X;
-    }
-
-    /// <summary>Whether the guns, lined up with it from here, bring it down before the vehicle arrives, with room to spare.</summary>
-    private static bool WillFall(Component enemy, PlayerMovement player, float dz)
-    {
-        var health = enemy switch
+        if (enemy.Dead || enemy.isEnd)
         {
-            CrystalEnemy c => c.health,
-            StickEnemy s => s.health,
-            _ => float.MaxValue,
-        };
-
-        var data = player.bulletData;
-        var gun = player.allGuns.Length > 0 ? player.allGuns[MathUtil.Clamp(player.curGunInd, 0, player.allGuns.Length - 1)] : null;
-        if (gun == null || data.curPower <= 0f || player.verSpeed <= 0f)
-        {
-            return false;
+            return;
         }
 
-        // Only what is in range hits; half the barrels of a wide gun may miss a narrow target.
-        var inRange = MathF.Max(0f, MathF.Min(dz, data.range) - 3f);
-        var seconds = inRange / player.verSpeed;
-        var hitsPerSecond = data.curRate / 360f * MathF.Max(1f, gun.totalBarrels * 0.6f);
-        return hitsPerSecond * seconds * data.curPower > (health + 1f) * 1.5f;
+        Weigh(player, here, enemy, HitsToKill(enemy.health, player), true);
     }
+
+    /// <summary>
+    /// A crystal enemy ahead: touching it loses the level, so unless the guns bring it down with
+    /// plenty to spare, no lane that meets it is worth anything.
+    /// </summary>
+    private void WeighCrystalEnemy(PlayerMovement player, Vector3 here, CrystalEnemy enemy)
+    {
+        var volume = enemy.GetComponent<TriggerVolume>();
+        if (volume == null || !volume.enabled)
+        {
+            return;
+        }
+
+        Weigh(player, here, enemy, 2f * HitsToKill(enemy.health, player), true);
+        if (!Ahead(enemy, here, out var minX, out var maxX, out var dz) || BulletsBefore(player, dz) >= 2f * HitsToKill(enemy.health, player) * 1.15f)
+        {
+            return;
+        }
+
+        var reach = VehicleHalfWidth + clearance + 0.4f;
+        for (var i = 0; i < Lanes; i++)
+        {
+            if (laneX[i] + reach > minX && laneX[i] - reach < maxX)
+            {
+                cost[i] += 1000f;
+            }
+        }
+    }
+
+    /// <summary>Bullets it takes to bring health below zero (a hit that leaves exactly 0 does not kill).</summary>
+    private static float HitsToKill(float health, PlayerMovement player) =>
+        MathF.Floor(MathF.Max(0f, health) / MathF.Max(0.01f, player.bulletData.curPower)) + 1f;
 
     /// <summary>
     /// At the canon: taps once the swinging pointer is well into the green end of the meter, as
@@ -270,76 +179,194 @@ public sealed class Autopilot
         }
     }
 
-    /// <summary>
-    /// The lane through the best live gate of the nearest row ahead: the highest value, the
-    /// nearer one to the vehicle on a tie. False when no gate is in reach.
-    /// </summary>
-    private bool ChooseGate(World world, Vector3 at, float boundaryX, out float targetX)
+    /// <summary>The lane to aim for now: the cheapest of a row of lanes across the track, weighed by what lies ahead.</summary>
+    private float ChooseTargetX(World world, PlayerMovement player, float gameTime)
     {
-        TargetGate = null;
-        targetX = 0f;
-        var nearest = float.MaxValue;
-        var components = world.Components;
-        for (var i = 0; i < components.Count; i++)
+        // The weave keeps off the edges; a dodge may use the whole width.
+        var bound = MathF.Abs(player.boundaryX);
+        var here = player.Transform.Position;
+        var weave = WeaveX(gameTime, bound * MathUtil.Clamp01(laneMargin));
+        for (var i = 0; i < Lanes; i++)
         {
-            if (components[i] is Multiplier gate && gate.IsLive)
+            laneX[i] = -bound + 2f * bound * i / (Lanes - 1);
+
+            // With nothing ahead the weave wins; a move across costs a little, so it settles.
+            cost[i] = MathF.Abs(laneX[i] - weave) * 0.4f + MathF.Abs(laneX[i] - here.X) * 0.3f;
+        }
+
+        dodging = false;
+        var components = world.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            switch (components[c])
             {
-                var dz = gate.Transform.Position.Z - at.Z;
-                if (dz > -clearBehind && dz < gateLookAhead && dz < nearest)
-                {
-                    nearest = dz;
-                }
+                case BricksObstacle wall when wall.Exists && !wall.completed:
+                    Weigh(player, here, wall, HitsLeft(wall), true);
+                    break;
+                case Tower tower when tower.Exists:
+                    Weigh(player, here, tower, MathF.Ceiling(tower.health / MathF.Max(0.01f, player.bulletData.curPower)), true);
+                    break;
+                case Spikes spikes when spikes.Exists:
+                    Weigh(player, here, spikes, float.PositiveInfinity, false);
+                    break;
+                case BarrelCollector barrel when barrel.Exists && !barrel.Full:
+                    Reward(here, barrel, 4f, 0.5f);
+                    break;
+                case UpgradeGateHandler gate when gate.Exists && gate.GateUnlocked:
+                    Reward(here, gate, 60f + 20f * gate.starSprRen.Length, 0.35f);
+                    break;
+                case BarrelBullet pickup when pickup.Exists && !pickup.Released && pickup.Transform.Parent == null:
+                    Reward(here, pickup, 8f, 0.6f);
+                    break;
+                case Multiplier gate when gate.Exists && gate.IsLive:
+                    WeighGate(here, gate);
+                    break;
+                case StickEnemy enemy when enemy.Exists:
+                    WeighStickEnemy(player, here, enemy);
+                    break;
+                case CrystalEnemy enemy when enemy.Exists:
+                    WeighCrystalEnemy(player, here, enemy);
+                    break;
             }
         }
 
-        if (nearest == float.MaxValue)
+        var best = 0;
+        for (var i = 1; i < Lanes; i++)
         {
+            // Ties go to the lane nearer the middle, then to the left, so the choice is stable.
+            if (cost[i] < cost[best] - 1e-4f || (MathF.Abs(cost[i] - cost[best]) <= 1e-4f && MathF.Abs(laneX[i]) < MathF.Abs(laneX[best])))
+            {
+                best = i;
+            }
+        }
+
+        return laneX[best];
+    }
+
+    private static float HitsLeft(BricksObstacle wall) => Math.Max(1, wall.HitsToBurst - wall.Hits);
+
+    /// <summary>
+    /// An obstacle ahead: lanes that would run into it cost more the nearer it is, unless enough
+    /// bullets can reach it in time, in which case lining up with it is worth a little.
+    /// </summary>
+    private void Weigh(PlayerMovement player, Vector3 here, Component obstacle, float hitsNeeded, bool shootable)
+    {
+        if (!obstacle.SceneObject.ActiveInHierarchy || !Ahead(obstacle, here, out var minX, out var maxX, out var dz))
+        {
+            return;
+        }
+
+        var canShoot = shootable && BulletsBefore(player, dz) >= hitsNeeded * 1.15f;
+        var urgency = 1f - dz / lookAhead;
+        var reach = VehicleHalfWidth + clearance;
+        if (!canShoot && here.X + reach > minX && here.X - reach < maxX && dz < lookAhead * 0.6f)
+        {
+            dodging = true;
+        }
+
+        for (var i = 0; i < Lanes; i++)
+        {
+            var x = laneX[i];
+            var blocked = x + reach > minX && x - reach < maxX;
+            if (canShoot)
+            {
+                // The gun fires from the middle: aim at the middle of the target.
+                cost[i] -= MathF.Abs(x - (minX + maxX) * 0.5f) < (maxX - minX) * 0.3f ? 12f * (0.3f + urgency) : 0f;
+            }
+            else if (blocked)
+            {
+                cost[i] += 40f + 200f * urgency;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A stat gate: the guns shoot it up on the way in, so one at zero or above is worth driving
+    /// through, the more the higher its value; one still below zero this close is driven round.
+    /// </summary>
+    private void WeighGate(Vector3 here, Multiplier gate)
+    {
+        if (gate.curRate >= 0f)
+        {
+            Reward(here, gate, 10f + 6f * gate.curRate, 0.35f);
+            return;
+        }
+
+        if (!Ahead(gate, here, out var minX, out var maxX, out var dz) || dz > commitDistance)
+        {
+            return;
+        }
+
+        var reach = VehicleHalfWidth + clearance;
+        for (var i = 0; i < Lanes; i++)
+        {
+            if (laneX[i] + reach > minX && laneX[i] - reach < maxX)
+            {
+                cost[i] += 60f;
+            }
+        }
+
+        dodging |= here.X + reach > minX && here.X - reach < maxX;
+    }
+
+    private void Reward(Vector3 here, Component target, float worth, float share)
+    {
+        if (!target.SceneObject.ActiveInHierarchy || !Ahead(target, here, out var minX, out var maxX, out var dz))
+        {
+            return;
+        }
+
+        var centre = (minX + maxX) * 0.5f;
+        var half = MathF.Max(0.2f, (maxX - minX) * share);
+        var urgency = 1f - dz / lookAhead;
+        for (var i = 0; i < Lanes; i++)
+        {
+            if (MathF.Abs(laneX[i] - centre) < half)
+            {
+                cost[i] -= worth * (0.3f + urgency);
+            }
+        }
+    }
+
+    /// <summary>Whether the object's volume lies ahead within the look-ahead, and its extent across the track.</summary>
+    private bool Ahead(Component obj, Vector3 here, out float minX, out float maxX, out float dz)
+    {
+        var volume = obj.GetComponent<TriggerVolume>();
+        if (volume == null || !volume.enabled)
+        {
+            minX = maxX = dz = 0f;
             return false;
         }
 
-        Multiplier? best = null;
-        var inRow = 0;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Multiplier gate || !gate.IsLive)
-            {
-                continue;
-            }
-
-            var dz = gate.Transform.Position.Z - at.Z;
-            if (dz < nearest || dz > nearest + rowDepth)
-            {
-                continue;
-            }
-
-            inRow++;
-            if (best == null || gate.curRate > best.curRate ||
-                (gate.curRate == best.curRate && MathF.Abs(gate.Transform.Position.X - at.X) < MathF.Abs(best.Transform.Position.X - at.X)))
-            {
-                best = gate;
-            }
-        }
-
-        var limit = MathF.Abs(boundaryX) * MathUtil.Clamp01(laneMargin);
-        var gateX = best!.Transform.Position.X;
-        if (inRow == 1 && best.curRate < 0f && nearest < commitDistance)
-        {
-            // Still below zero this close: go round it on the side with more room.
-            targetX = gateX > 0f ? -limit : limit;
-            return true;
-        }
-
-        TargetGate = best;
-        targetX = MathUtil.Clamp(gateX, -limit, limit);
-        return true;
+        var (min, max) = volume.WorldBounds;
+        minX = min.X;
+        maxX = max.X;
+        dz = min.Z - (here.Z + MuzzleAhead);
+        return max.Z > here.Z - 1.5f && dz < lookAhead;
     }
 
-    /// <summary>The lane to aim for now: the weave table stepped by game time, inside the boundary.</summary>
-    private float ChooseTargetX(float gameTime, float boundaryX)
+    /// <summary>About how many bullets of the active gun land on something this far ahead before the vehicle gets there.</summary>
+    private static float BulletsBefore(PlayerMovement player, float dz)
+    {
+        var data = player.bulletData;
+        var gun = player.allGuns.Length > 0 ? player.allGuns[Math.Clamp(player.curGunInd, 0, player.allGuns.Length - 1)] : null;
+        var barrels = gun != null ? Math.Max(1, gun.totalBarrels) : 1;
+        var speed = MathF.Max(1f, player.verSpeed);
+
+        // The wheel fires once it passes a full turn and then starts again from nothing.
+        var perFrame = MathF.Max(1f, data.curRate) / 30f;
+        var volleysPerSecond = 30f / (MathF.Floor(360f / perFrame) + 1f);
+
+        // Only the time in range counts, and the vehicle is close enough only once it is within range.
+        var inRange = MathF.Max(0f, MathF.Min(dz, data.range) / speed - 0.15f);
+        return volleysPerSecond * barrels * inRange;
+    }
+
+    private float WeaveX(float gameTime, float bound)
     {
         var hold = holdSeconds > 0f ? holdSeconds : 1f;
         var slot = (int)(MathF.Max(0f, gameTime) / hold) % Weave.Length;
-        return Weave[slot] * MathF.Abs(boundaryX) * MathUtil.Clamp01(laneMargin);
+        return Weave[slot] * bound;
     }
 
     /// <summary>An axis value that closes on the aim and eases off near it, so the vehicle does not swing past.</summary>

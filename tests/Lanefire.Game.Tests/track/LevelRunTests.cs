@@ -82,10 +82,11 @@ public sealed class LevelRunTests
         Assert.True(player.Transform.Position.Z > 700f);
 
         // Pooled, not growing: the road has made no piece since 20 s, and the scene as a whole
-        // has at most a few gates more (a gate dropped in a skip stretch is replaced once).
+        // has at most a few obstacle sets more (a group's pool fills up to the sets it has out
+        // at once; a barrel set, the largest, is some 75 objects).
         Assert.Equal(piecesAt20, road.SceneObject.Transform.ChildCount);
         Assert.InRange(mostPiecesShown, 10, 16);
-        Assert.InRange(world.Objects.Count - objectsAt20, 0, 4 * 12);
+        Assert.InRange(world.Objects.Count - objectsAt20, 0, 4 * 80);
 
         // Gates share the spawner with the obstacle groups, so a minute meets a few of them.
         Assert.True(passed >= 2, $"{passed} gates driven through");

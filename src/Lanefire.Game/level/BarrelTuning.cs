@@ -1,0 +1,52 @@
+namespace Lanefire.Game.Level;
+
+/// <summary>The designer's numbers for barrels, pickups and the side gates they ride to.</summary>
+public sealed class BarrelTuning
+{
+    /// <summary>Riding speed on the side platform: over twice the vehicle's, so deliveries beat it to the star gates.</summary>
+    public float sideTrackSpeed = 28f;
+
+    /// <summary>Bullets that fill a barrel before the first skip stretch, and after it.</summary>
+    public int minBulletCount = 6;
+
+    public int maxBulletCount = 12;
+
+    /// <summary>The small barrel laid by hand, for an easy fill.</summary>
+    public int smallBarrel = 4;
+
+    /// <summary>Between the two barrels of a pair.</summary>
+    public float pairStep = 9f;
+
+    /// <summary>
+    /// A collector goes back to its pool only this far behind the vehicle: its barrel rides on
+    /// only while it is out, so it must have reached a side gate by then.
+    /// </summary>
+    public float returnBehind = 130f;
+
+    /// <summary>
+    /// Side gates, each with its three star gates across the road, stand at these z, a stride
+    /// apart that a riding barrel covers before its collector is handed back.
+    /// </summary>
+    public float[] sideGateZ = { 285f, 585f, 885f, 1185f, 1485f, 1785f };
+
+    /// <summary>The track is kept clear of obstacle sets from this far before each side gate to this far after it.</summary>
+    public float calmBefore = 25f;
+
+    public float calmAfter = 15f;
+
+    /// <summary>Between the star gates across the road.</summary>
+    public float starGateSpacing = 3.1f;
+
+    /// <summary>Star gate colours: closed, then open.</summary>
+    public Color[] sideGateCol =
+    {
+        new(0.45f, 0.5f, 0.62f, 0.4f),
+        new(0.2f, 0.95f, 0.45f, 0.6f),
+    };
+
+    /// <summary>Where the skip stretches around the side gates start; the first also splits the barrel sizes.</summary>
+    public float[] SkipStartZ() => Array.ConvertAll(sideGateZ, z => z - calmBefore);
+
+    /// <summary>Where they end; barrels past the first may stand behind a wall.</summary>
+    public float[] SkipEndZ() => Array.ConvertAll(sideGateZ, z => z + calmAfter);
+}
