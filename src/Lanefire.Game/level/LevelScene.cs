@@ -30,7 +30,11 @@ public static class LevelScene
     public static readonly ObstacleTuning Obstacles = new();
 
     /// <summary>Barrels, pickups, side gates and star gates.</summary>
-    public static readonly BarrelTuning Barrels = new();
+    public static readonly BarrelTuning Barrels = new()
+    {
+        // One side gate every 300 units, the last well before the end stretch.
+        sideGateZ = new[] { 285f, 585f, 885f, 1185f },
+    };
 
     /// <summary>The enemies' numbers.</summary>
     public static readonly EnemyTuning Enemies = new();

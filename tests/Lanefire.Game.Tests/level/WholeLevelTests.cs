@@ -68,6 +68,29 @@ public sealed class WholeLevelTests
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ArrivingAtTheEndAtTheLowestWeaponLevelLoses(int seed)
+    {
+        // The pilot plays as ever, but its vehicle reaches the end enemies with the first gun.
+        var pilot = new Autopilot();
+        var outcome = Play(seed, (world, input) =>
+        {
+            var player = PlayerMovement.instance;
+            if (player.curGunInd > 0 && player.Transform.Position.Z > EndArea.instance.EndPlayerPos - 10f)
+            {
+                player.IncWeapon(-player.curGunInd);
+            }
+
+            pilot.Drive(world, input);
+        });
+
+        Assert.Equal(GameState.Failed, outcome.State);
+        Assert.False(outcome.CanonFired);
+    }
+
     [Fact]
     public void DrivingIntoACrystalEnemyLosesTheLevel()
     {
