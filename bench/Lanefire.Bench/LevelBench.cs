@@ -135,6 +135,7 @@ public static class LevelBench
             }
 
             pilot.Drive(world, world.Input);
+            var gen0 = GC.CollectionCount(0);
             var start = Stopwatch.GetTimestamp();
             world.Step(Dt);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -142,7 +143,7 @@ public static class LevelBench
             {
                 if (ms > 0.8 && !quiet && Environment.GetEnvironmentVariable("BENCH_DEBUG") != null)
                 {
-                    Console.WriteLine($"    slow frame {frames}: {ms:0.000} ms at z {PlayerMovement.instance.Transform.Position.Z:0} state {Lanefire.Game.Flow.GameManager.instance.gameState} objects {world.Objects.Count}");
+                    Console.WriteLine($"    slow frame {frames}: {ms:0.000} ms at z {PlayerMovement.instance.Transform.Position.Z:0} state {Lanefire.Game.Flow.GameManager.instance.gameState} objects {world.Objects.Count} gen0 {GC.CollectionCount(0) - gen0}");
                 }
 
                 times.Add(ms);
@@ -176,7 +177,7 @@ public static class LevelBench
     /// The crowded moment on its own: a row of end enemies across the track at one Z, under the
     /// vehicle's fire, so the sort-and-sweep meets many volumes that share their Z span.
     /// </summary>
-    public static void RunCrowd(int enemies = 60)
+    public static void RunCrowd(int enemies = 60, bool quiet = false)
     {
         GameRandom.Seed(2);
         LevelScene.Register();
@@ -192,7 +193,8 @@ public static class LevelBench
             world.Step(Dt);
         }
 
-        var z = player.Transform.Position.Z + 30f;
+        // Far enough ahead that they meet the fire, not the vehicle, within the frames measured.
+        var z = player.Transform.Position.Z + 45f;
         for (var i = 0; i < enemies; i++)
         {
             var x = -4.5f + 9f * i / Math.Max(1, enemies - 1);
@@ -202,6 +204,10 @@ public static class LevelBench
             enemy.health = 1e9f;
         }
 
+        // The first frame also runs the set-up of every one of them; the game makes one at a time.
+        var first = Stopwatch.GetTimestamp();
+        world.Step(Dt);
+        var firstMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
         var worst = 0.0;
         var total = 0.0;
         const int frames = 60;
@@ -212,10 +218,20 @@ public static class LevelBench
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             total += ms;
             worst = Math.Max(worst, ms);
+            if (!quiet && Environment.GetEnvironmentVariable("BENCH_DEBUG") != null && ms > 0.6)
+            {
+                Console.WriteLine($"    crowd frame {i}: {ms:0.000} ms, {world.GetSystem<TriggerSystem>().LastCandidatePairs} pairs");
+            }
+        }
+
+        if (quiet)
+        {
+            return;
         }
 
         var triggers = world.GetSystem<TriggerSystem>();
-        Console.WriteLine($"crowd: {enemies} end enemies in a row at one Z under the top weapon level's fire, {frames} frames");
+        Console.WriteLine($"crowd: {enemies} end enemies in a row at one Z under the top weapon level's fire, {frames} frames after the one that sets them all up");
+        Console.WriteLine($"  set-up frame      {firstMs:0.000} ms ({enemies} enemies starting at once)");
         Console.WriteLine($"  simulation        mean {total / frames:0.000} ms, worst {worst:0.000} ms per frame");
         Console.WriteLine($"  pairs tested      {triggers.LastCandidatePairs} in the last frame");
     }

@@ -27,6 +27,7 @@ public static class Program
         LevelBench.RunWholeLevel(quiet: true);
         LevelBench.RunWholeLevel();
         Console.WriteLine();
+        LevelBench.RunCrowd(quiet: true);
         LevelBench.RunCrowd();
         return 0;
     }
