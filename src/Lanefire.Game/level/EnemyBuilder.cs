@@ -14,40 +14,71 @@ public static class EnemyBuilder
     private static readonly Quaternion FacingBack = MathUtil.Euler(0f, 180f, 0f);
 
     /// <summary>
-    /// Builds the three enemy templates. The two that stand on the track go back to their pools
-    /// once the vehicle is <paramref name="returnBehind"/> past them.
+    /// Builds the three enemy templates, one enemy each: the gunman and the crystal enemy as a
+    /// level editor would place them by hand, and the end enemy the end enemy spawner copies.
     /// </summary>
-    public static EnemyTemplates Build(EnemyTuning tuning, float returnBehind)
+    public static EnemyTemplates Build(EnemyTuning tuning)
     {
-        var track = StickFigure("StickEnemy", new Color(0.9f, 0.2f, 0.18f), tuning.boundaryX, armed: true);
-        track.AddComponent<AutoDestruct>().destructionDis = returnBehind;
-        var end = StickFigure("EndEnemy", new Color(0.62f, 0.28f, 0.86f), tuning.boundaryX, armed: false);
+        var track = StickFigure("StickEnemy", tuning, armed: true);
+        track.AddComponent<AutoDestruct>().destructionDis = tuning.returnBehind;
+        var end = StickFigure("EndEnemy", tuning, armed: false);
         var crystal = CrystalBrute(tuning);
-        crystal.AddComponent<AutoDestruct>().destructionDis = returnBehind;
+        crystal.AddComponent<AutoDestruct>().destructionDis = tuning.returnBehind;
         return new EnemyTemplates(track, end, crystal);
     }
 
-    /// <summary>The obstacle groups the enemies come in: gunmen, and crystal enemies.</summary>
-    public static ObstaclesList[] Groups(EnemyTemplates enemies) => new[]
+    /// <summary>
+    /// The obstacle groups the enemies come in, each template a whole set laid and returned as
+    /// one piece: gunmen (one at a random place, a pair, a staggered line of three) and crystal
+    /// enemies (one to the left, in the middle or to the right, to be driven round or shot down).
+    /// </summary>
+    public static ObstaclesList[] Groups(EnemyTuning tuning)
     {
-        TrackBuilder.Group("Gunmen", enemies.StickEnemy),
-        TrackBuilder.Group("CrystalEnemies", enemies.CrystalEnemy),
-    };
+        SceneObject gunman(Transform p) => StickFigure("StickEnemy", tuning, armed: true, p);
+        SceneObject crystal(Transform p) => CrystalBrute(tuning, p);
+
+        var single = ObstacleBuilder.Set("GunmanSingle", tuning.returnBehind);
+        Lane(ObstacleBuilder.Add(single, gunman, Vector3.Zero), false);
+        var pair = ObstacleBuilder.Set("GunmenPair", tuning.returnBehind);
+        Lane(ObstacleBuilder.Add(pair, gunman, new Vector3(-tuning.pairX, 0f, 0f)), true);
+        Lane(ObstacleBuilder.Add(pair, gunman, new Vector3(tuning.pairX, 0f, 0f)), true);
+        var line = ObstacleBuilder.Set("GunmenLine", tuning.returnBehind);
+        Lane(ObstacleBuilder.Add(line, gunman, new Vector3(-tuning.lineX, 0f, 0f)), true);
+        Lane(ObstacleBuilder.Add(line, gunman, new Vector3(0f, 0f, tuning.lineStep)), true);
+        Lane(ObstacleBuilder.Add(line, gunman, new Vector3(tuning.lineX, 0f, 2f * tuning.lineStep)), true);
+
+        var sets = new List<SceneObject>();
+        foreach (var x in new[] { -tuning.crystalX, 0f, tuning.crystalX })
+        {
+            var set = ObstacleBuilder.Set("CrystalSet", tuning.returnBehind);
+            ObstacleBuilder.Add(set, crystal, new Vector3(x, 0f, 0f));
+            sets.Add(set);
+        }
+
+        return new[]
+        {
+            TrackBuilder.Group("Gunmen", single, pair, line),
+            TrackBuilder.Group("CrystalEnemies", sets.ToArray()),
+        };
+    }
+
+    private static void Lane(SceneObject part, bool fixedLane) => part.GetComponent<StickEnemy>()!.posSet = fixedLane;
 
     /// <summary>
     /// A stick figure about 2.1 units tall, feet at its origin: every part is a skinned piece
     /// posed by the figure's animator; the gun is a plain prop in its hands.
     /// </summary>
-    private static SceneObject StickFigure(string name, Color color, float boundaryX, bool armed)
+    private static SceneObject StickFigure(string name, EnemyTuning tuning, bool armed, Transform? parent = null)
     {
-        var root = SceneObject.CreateTemplate(name);
+        var color = armed ? tuning.gunmanColor : tuning.endEnemyColor;
+        var root = Root(name, parent);
         root.Transform.LocalRotation = FacingBack;
         var volume = root.AddComponent<TriggerVolume>();
         volume.center = new Vector3(0f, 1.05f, 0f);
         volume.size = new Vector3(1.1f, 2.1f, 0.9f);
         root.AddComponent<Animator>().damageDuration = 0.3f;
         var enemy = root.AddComponent<StickEnemy>();
-        enemy.boundaryX = boundaryX;
+        enemy.boundaryX = tuning.boundaryX;
 
         var skin = new Material(name + "Skin", color);
         var t = root.Transform;
@@ -80,9 +111,9 @@ public static class EnemyBuilder
     /// A squat dark brute bristling with six glowing crystals, a gun in its fists. The crystals
     /// come off in order: shoulders, back, head, then the arms.
     /// </summary>
-    private static SceneObject CrystalBrute(EnemyTuning tuning)
+    private static SceneObject CrystalBrute(EnemyTuning tuning, Transform? parent = null)
     {
-        var root = SceneObject.CreateTemplate("CrystalEnemy");
+        var root = Root("CrystalEnemy", parent);
         root.Transform.LocalRotation = FacingBack;
         var volume = root.AddComponent<TriggerVolume>();
         volume.center = new Vector3(0f, 1.15f, 0f);
@@ -123,6 +154,10 @@ public static class EnemyBuilder
         enemy.brokenCrystalObj = LooseCrystal(glow);
         return root;
     }
+
+    /// <summary>A template of its own, or a part built straight into a set's template.</summary>
+    private static SceneObject Root(string name, Transform? parent) =>
+        parent == null ? SceneObject.CreateTemplate(name) : SceneObject.Create(name, parent);
 
     private static SceneObject LooseCrystal(Material glow)
     {

@@ -60,7 +60,7 @@ public static class LevelScene
         var vehicle = VehicleFactory.Build();
         EffectsFactory.Build();
 
-        var enemies = EnemyBuilder.Build(Enemies, Track.obstacleReturnBehind);
+        var enemies = EnemyBuilder.Build(Enemies);
         TrackBuilder.Ground(Track);
         var road = TrackBuilder.RoadSpawner(Track);
         var brick = ObstacleBuilder.BrickMaterial();
@@ -69,7 +69,7 @@ public static class LevelScene
             GateGroups(),
             ObstacleBuilder.Groups(Obstacles, barrels.Pickup, brick),
             barrels.Groups(Barrels),
-            EnemyBuilder.Groups(enemies)));
+            EnemyBuilder.Groups(Enemies)));
         EndBuilder.Build(End, enemies.EndEnemy, road);
         TrackBuilder.SidePlatform(Track);
         barrels.SideGates(Barrels);

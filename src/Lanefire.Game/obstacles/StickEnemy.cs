@@ -45,6 +45,9 @@ public sealed class StickEnemy : Component, IReusable
     private Material? skinMat;
     private Vector3 pos;
     private bool dead;
+
+    // Placed at random by its own set-up: placed anew from a pool, it draws a new place.
+    private bool randomPlace;
     private SceneObject? playerMove;
 
     /// <summary>Whether a bullet has killed it.</summary>
@@ -77,6 +80,7 @@ public sealed class StickEnemy : Component, IReusable
             }
             else
             {
+                randomPlace = true;
                 pos.X = GameRandom.Range(-boundaryX, boundaryX);
             }
         }
@@ -89,8 +93,8 @@ public sealed class StickEnemy : Component, IReusable
     }
 
     /// <summary>
-    /// Placed again from a pool: a track enemy stands anew at full health, alive and armed, at a
-    /// fresh random place across the track.
+    /// Placed again from a pool: a track enemy stands anew at full health, alive and armed, and
+    /// one that picked its own place picks a fresh one.
     /// </summary>
     public void OnReused()
     {
@@ -111,9 +115,12 @@ public sealed class StickEnemy : Component, IReusable
         gun?.SetActive(true);
         skinMat?.SetFloat(Material.GreyedProperty, 0f);
         skinMat?.SetFloat(Material.FlashProperty, 0f);
-        pos = Transform.Position;
-        pos.X = GameRandom.Range(-boundaryX, boundaryX);
-        Transform.Position = pos;
+        if (randomPlace)
+        {
+            pos = Transform.Position;
+            pos.X = GameRandom.Range(-boundaryX, boundaryX);
+            Transform.Position = pos;
+        }
     }
 
     protected override void OnUpdate()

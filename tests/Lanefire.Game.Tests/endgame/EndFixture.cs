@@ -24,7 +24,7 @@ public sealed class EndFixture
         {
             P = p;
             p.Manager.playerCam = p.Camera;
-            Templates = EnemyBuilder.Build(new EnemyTuning(), 25f);
+            Templates = EnemyBuilder.Build(new EnemyTuning());
             // The road spawner only as the end of the laid-out track: it lays nothing itself.
             Road = SceneObject.Create("RoadSpawner").AddComponent<SpawnController>();
             Road.enabled = false;
