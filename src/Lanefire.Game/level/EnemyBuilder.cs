@@ -57,7 +57,9 @@ public static class EnemyBuilder
 
         return new[]
         {
-            TrackBuilder.Group("Gunmen", single, pair, line),
+            // Gunmen come round in two groups, so a run meets them about as often as towers.
+            TrackBuilder.Group("Gunmen", single, pair),
+            TrackBuilder.Group("GunmenLines", line, pair),
             TrackBuilder.Group("CrystalEnemies", sets.ToArray()),
         };
     }

@@ -94,34 +94,48 @@ public sealed class WholeLevelTests
     [Fact]
     public void DrivingIntoACrystalEnemyLosesTheLevel()
     {
-        var outcome = Play(3, (world, input) =>
+        // The first seed whose track lays a crystal enemy in reach; on it, a reckless line into it.
+        for (var seed = 1; seed <= 6; seed++)
         {
-            // Steer for the nearest living crystal enemy ahead, a reckless driver's line.
-            var player = PlayerMovement.instance;
-            var at = player.Transform.Position;
-            CrystalEnemy? target = null;
-            foreach (var c in world.Components)
+            var aimed = false;
+            var outcome = Play(seed, (world, input) => input.horizontal = IntoCrystal(world, ref aimed));
+            if (!aimed)
             {
-                if (c is CrystalEnemy e && e.SceneObject.ActiveInHierarchy && e.Transform.Position.Z > at.Z
-                    && (target == null || e.Transform.Position.Z < target.Transform.Position.Z))
-                {
-                    target = e;
-                }
+                continue;
             }
 
-            // Beside it until close, so the guns cannot shoot it down on the way, then into it.
-            var aim = 0f;
-            if (target != null)
+            Assert.Equal(GameState.Failed, outcome.State);
+            Assert.False(outcome.MeterShown);
+            Assert.False(outcome.CanonFired);
+            return;
+        }
+
+        Assert.Fail("no crystal enemy came in reach on any seed tried");
+    }
+
+    /// <summary>Steers for the nearest living crystal enemy ahead, beside it until close so the guns cannot shoot it down on the way, then into it.</summary>
+    private static float IntoCrystal(World world, ref bool aimed)
+    {
+        var at = PlayerMovement.instance.Transform.Position;
+        CrystalEnemy? target = null;
+        foreach (var c in world.Components)
+        {
+            if (c is CrystalEnemy e && e.SceneObject.ActiveInHierarchy && e.health > 0f && e.Transform.Position.Z > at.Z
+                && (target == null || e.Transform.Position.Z < target.Transform.Position.Z))
             {
-                var tx = target.Transform.Position.X;
-                aim = target.Transform.Position.Z - at.Z < 9f ? tx : (tx > 0f ? tx - 3.2f : tx + 3.2f);
+                target = e;
             }
+        }
 
-            input.horizontal = Math.Clamp((aim - at.X) * 2f, -1f, 1f);
-        });
+        if (target == null)
+        {
+            return 0f;
+        }
 
-        Assert.Equal(GameState.Failed, outcome.State);
-        Assert.False(outcome.MeterShown);
-        Assert.False(outcome.CanonFired);
+        var tx = target.Transform.Position.X;
+        var close = target.Transform.Position.Z - at.Z < 9f;
+        aimed |= close;
+        var aim = close ? tx : (tx > 0f ? tx - 3.2f : tx + 3.2f);
+        return Math.Clamp((aim - at.X) * 2f, -1f, 1f);
     }
 }
