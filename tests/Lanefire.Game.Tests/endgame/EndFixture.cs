@@ -1,5 +1,5 @@
-using Lanefire.Game.Flow;
 using Lanefire.Game.Endgame;
+using Lanefire.Game.Flow;
 using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;

@@ -1,6 +1,6 @@
 using Lanefire.Engine.Animation;
-using Lanefire.Game.Flow;
 using Lanefire.Game.Effects;
+using Lanefire.Game.Flow;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Tests.Endgame;
 
