@@ -23,6 +23,7 @@ internal readonly struct CameraView
         View = RaylibAdapter.View(position, rotation);
         Projection = RaylibAdapter.Perspective(fieldOfView, aspect, near, far);
         ViewProjection = View * Projection;
+        Volume = new ViewVolume(position, rotation, fieldOfView, aspect, near, far);
     }
 
     public Vector3 Position { get; }
@@ -36,6 +37,9 @@ internal readonly struct CameraView
     public Matrix4x4 Projection { get; }
 
     public Matrix4x4 ViewProjection { get; }
+
+    /// <summary>What this view can see, for leaving out everything else before it is submitted.</summary>
+    public ViewVolume Volume { get; }
 
     /// <summary>The camera's right and up in the engine's world, for sprites and ribbons facing it.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);

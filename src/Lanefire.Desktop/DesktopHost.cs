@@ -58,6 +58,11 @@ public static class DesktopHost
                 GameRandom.Seed(seed);
             }
 
+            if (options.RenderBench)
+            {
+                return RenderBench.Run(options, output, errors);
+            }
+
             if (options.TowerLayout)
             {
                 return TowerLayoutRun.Run(options, output);

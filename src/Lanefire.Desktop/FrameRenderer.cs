@@ -33,20 +33,29 @@ internal sealed class FrameRenderer : IDisposable
 
     public int InstancesDrawn => scene.InstancesDrawn;
 
+    /// <summary>Shapes sent to the GPU in the last frame (what the camera could see).</summary>
+    public int ShapesSubmitted => scene.ShapesSubmitted;
+
+    /// <summary>Shapes the scene had in the last frame, seen or not.</summary>
+    public int ShapesInScene => scene.ShapesInScene;
+
+    public int LabelsDrawn => worldTexts.LabelsDrawn;
+
     public void Draw(World world, in Playfield playfield, int windowWidth, int windowHeight)
     {
         var registry = world.GetSystem<RenderRegistry>();
         var view = CameraView.From(registry.MainCamera, playfield.Width / (float)playfield.Height);
         var light = SceneRenderer.LightFrom(registry.MainLight);
 
-        Raylib.ClearBackground(BarColor);
-        Raylib.DrawRectangle(playfield.X, playfield.Y, playfield.Width, playfield.Height, RaylibAdapter.ToRaylib(WithAlpha(view.Background)));
+        // One clear to the sky, not a clear and a window-sized quad over it: on a software
+        // rasteriser that quad costs more than most of the scene. The bars go on last.
+        Raylib.ClearBackground(RaylibAdapter.ToRaylib(WithAlpha(view.Background)));
 
         // A failure inside must not leave the 3D matrices or the scissor behind for the next frame.
         Begin3D(playfield, windowHeight, view);
         try
         {
-            scene.Draw(world, view, light);
+            scene.Draw(world, view, light, playfield.Height);
         }
         finally
         {

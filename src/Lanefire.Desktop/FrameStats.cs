@@ -6,7 +6,8 @@ namespace Lanefire.Desktop;
 /// Per-frame costs in milliseconds and bytes allocated, kept for the last <see cref="Capacity"/>
 /// frames in fixed buffers, so recording allocates nothing; medians and 95th percentiles are
 /// worked out at exit. Allocation is summed over the later half of the kept frames only, past
-/// the warm-up in which pools and buffers grow to their working size.
+/// the warm-up in which pools and buffers grow to their working size. A drawn frame can also
+/// note how many shapes it submitted and how many the scene had.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -15,9 +16,12 @@ internal sealed class FrameStats
     private readonly float[] simulation = new float[Capacity];
     private readonly float[] drawing = new float[Capacity];
     private readonly long[] allocated = new long[Capacity];
+    private readonly float[] submitted = new float[Capacity];
+    private readonly float[] inScene = new float[Capacity];
     private int next;
     private int kept;
     private bool anyDrawing;
+    private bool anyShapes;
 
     public int Frames { get; private set; }
 
@@ -26,10 +30,26 @@ internal sealed class FrameStats
         simulation[next] = (float)simulationMs;
         drawing[next] = (float)drawingMs;
         allocated[next] = allocatedBytes;
+        submitted[next] = 0f;
+        inScene[next] = 0f;
         anyDrawing |= drawingMs > 0.0;
         next = (next + 1) % Capacity;
         kept = Math.Min(kept + 1, Capacity);
         Frames++;
+    }
+
+    /// <summary>Notes, for the frame recorded last, the shapes sent to the GPU and the shapes the scene had in all.</summary>
+    public void RecordShapes(int shapesSubmitted, int shapesInScene)
+    {
+        if (Frames == 0)
+        {
+            return;
+        }
+
+        var last = (next - 1 + Capacity) % Capacity;
+        submitted[last] = shapesSubmitted;
+        inScene[last] = shapesInScene;
+        anyShapes = true;
     }
 
     /// <summary>The value below which the given share of the kept frames lie (nearest rank); 0 with no frames.</summary>
@@ -49,6 +69,10 @@ internal sealed class FrameStats
     public float SimulationPercentile(double share) => Percentile(simulation.AsSpan(0, kept), share);
 
     public float DrawingPercentile(double share) => Percentile(drawing.AsSpan(0, kept), share);
+
+    public float SubmittedPercentile(double share) => Percentile(submitted.AsSpan(0, kept), share);
+
+    public float InScenePercentile(double share) => Percentile(inScene.AsSpan(0, kept), share);
 
     /// <summary>Bytes allocated in the later half of the kept frames, and how many frames that is.</summary>
     public (long Bytes, int Frames) SteadyAllocation()
@@ -75,6 +99,11 @@ internal sealed class FrameStats
         else
         {
             line += "; no drawing";
+        }
+
+        if (anyShapes)
+        {
+            line += string.Format(c, "; shapes submitted median {0:0}, max {1:0} (of median {2:0} in the scene)", SubmittedPercentile(0.5), SubmittedPercentile(1.0), InScenePercentile(0.5));
         }
 
         var (bytes, frames) = SteadyAllocation();

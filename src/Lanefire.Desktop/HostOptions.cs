@@ -41,6 +41,9 @@ public sealed record HostOptions
     /// <summary>Ends the run at the first frame that shows this moment: "meter" (the canon's meter) or "panel" (a result panel).</summary>
     public string? Until { get; init; }
 
+    /// <summary>Measure drawing in a window: the bare scene, the level and a filled track, one after the other.</summary>
+    public bool RenderBench { get; init; }
+
     /// <summary>Start with the sound muted (M turns it on).</summary>
     public bool Mute { get; init; }
 
@@ -64,6 +67,7 @@ public sealed record HostOptions
         HostOption.Flag("--fixed-step", "every frame advances 1/30 s of game time; a window draws as fast as it can", o => o with { FixedStep = true }),
         new("--until", "WHEN", "end the run once 'meter' (the canon's timing meter) or 'panel' (a result panel) is shown",
             (o, text) => text is RunOutcome.UntilMeter or RunOutcome.UntilPanel ? o with { Until = text } : null),
+        HostOption.Flag("--render-bench", "measure drawing of the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
         HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
         HostOption.Flag("--tower-layout", "no play: load the scene, run one editor draw, print each TowerEditor's brick order", o => o with { TowerLayout = true }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),

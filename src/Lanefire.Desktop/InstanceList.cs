@@ -1,15 +1,17 @@
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// The instances of one mesh kind in one pass for this frame, with a sort key each. Arrays only
-/// grow, so a frame like the last one allocates nothing.
+/// The instances of one mesh in one pass for this frame, with a sort key each. Arrays start room
+/// enough for a busy track's view and only grow, so a frame like the last one allocates nothing.
 /// </summary>
 internal sealed class InstanceList
 {
-    private InstanceData[] items = new InstanceData[64];
-    private Lanefire.Engine.Rendering.Material?[] materials = new Lanefire.Engine.Rendering.Material?[64];
-    private float[] keys = new float[64];
-    private int[] order = new int[64];
+    public const int InitialCapacity = 256;
+
+    private InstanceData[] items = new InstanceData[InitialCapacity];
+    private Lanefire.Engine.Rendering.Material?[] materials = new Lanefire.Engine.Rendering.Material?[InitialCapacity];
+    private float[] keys = new float[InitialCapacity];
+    private int[] order = new int[InitialCapacity];
 
     public int Count { get; private set; }
 

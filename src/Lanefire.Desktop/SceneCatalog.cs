@@ -12,6 +12,11 @@ public static class SceneCatalog
 
         // The engine's demo stays in the build: the window tests use it as a fixed scene.
         World.Scenes[1] = DemoScene.Build;
+
+        // What the render benchmark measures the level against: the least a frame can cost,
+        // and the level lined from end to end as a full track will be.
+        BareScene.Register();
+        World.Scenes[FilledTrackScene.BuildIndex] = FilledTrackScene.Build;
     }
 
     /// <summary>The registered build indices in ascending order, for messages.</summary>

@@ -9,36 +9,58 @@ using EngineMaterial = Lanefire.Engine.Rendering.Material;
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// Draws the 3D part of a frame. Every visible mesh renderer and particle becomes an instance
-/// of its kind's shared mesh; per kind, all instances go up in one buffer and are drawn in
-/// ranges: opaque ones first, then textured ones grouped by material, then (after sprites and
-/// trails) the see-through ones from far to near with depth writes off.
+/// Draws the 3D part of a frame. Every mesh renderer, particle, sprite and trail that the camera
+/// can see becomes a shape submitted to the GPU; the rest of the track is left out before it
+/// costs anything (see <see cref="ViewVolume"/>). Meshes and particles become instances of their
+/// kind's shared mesh; per mesh, all instances go up in one buffer and are drawn in ranges:
+/// opaque ones first, then textured ones grouped by material, then (after sprites and trails)
+/// the see-through ones from far to near with depth writes off. Round shapes that come out narrow
+/// on screen are drawn with fewer sides: a far tower or a thin barrel costs a fraction of a near
+/// drum and looks the same, since its flats stay within half a pixel of the circle.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int KindCount = (int)PrimitiveMesh.Quad + 1;
+
+    // Cylinder, sphere and cone each have two lighter meshes after the full ones.
+    private const int RoundKinds = 3;
+    private const int SlotCount = KindCount + 2 * RoundKinds;
     private const float OpaqueAlpha = 0.995f;
+
+    /// <summary>
+    /// Width on screen in pixels under which a round shape is drawn with the lighter mesh (12
+    /// sides): there its flats lie within half a pixel of the true circle.
+    /// </summary>
+    public const float CoarseBelowPixels = 28f;
+
+    /// <summary>Width on screen in pixels under which a round shape is drawn with the lightest mesh (8 sides), for the same half pixel.</summary>
+    public const float TinyBelowPixels = 12f;
 
     private static readonly EngineMaterial FallbackMaterial = new("Fallback", new EngineColor(0.8f, 0.8f, 0.8f, 1f));
 
-    private readonly GpuMesh[] meshes = new GpuMesh[KindCount];
+    private readonly GpuMesh[] meshes = new GpuMesh[SlotCount];
     private readonly LitShader? plainShader;
     private readonly LitShader? texturedShader;
-    private readonly InstanceList[] opaque = new InstanceList[KindCount];
-    private readonly InstanceList[] textured = new InstanceList[KindCount];
-    private readonly InstanceList[] transparent = new InstanceList[KindCount];
+    private readonly InstanceList[] opaque = new InstanceList[SlotCount];
+    private readonly InstanceList[] textured = new InstanceList[SlotCount];
+    private readonly InstanceList[] transparent = new InstanceList[SlotCount];
     private readonly TextureCache textures;
-    private readonly List<SpriteRenderer> sprites = new();
-    private readonly List<TrailRenderer> trails = new();
+    // Sized for a busy track up front, so that play past the first seconds grows nothing.
+    private readonly List<SpriteRenderer> sprites = new(128);
+    private readonly List<TrailRenderer> trails = new(128);
     private readonly Dictionary<EngineMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
-    private InstanceData[] upload = new InstanceData[256];
+    private InstanceData[] upload = new InstanceData[1024];
+    private ViewVolume volume;
+    private Vector3 eye;
+    private float pixelsPerUnit;
+    private int candidates;
 
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        for (var k = 0; k < KindCount; k++)
+        for (var k = 0; k < SlotCount; k++)
         {
-            meshes[k] = GpuMesh.Upload(PrimitiveMeshBuilder.Build((PrimitiveMesh)k));
+            meshes[k] = GpuMesh.Upload(BuildSlot(k));
             opaque[k] = new InstanceList();
             textured[k] = new InstanceList();
             transparent[k] = new InstanceList();
@@ -51,16 +73,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instances drawn in the last frame, meshes and particles together.</summary>
     public int InstancesDrawn { get; private set; }
 
-    /// <summary>Draws the scene; the 3D mode (viewport, matrices, depth test) is already set up.</summary>
-    public void Draw(World world, in CameraView view, in SceneLight light)
+    /// <summary>Shapes sent to the GPU in the last frame: mesh and particle instances, sprites and trails.</summary>
+    public int ShapesSubmitted { get; private set; }
+
+    /// <summary>Shapes the scene had to show in the last frame, in view or not.</summary>
+    public int ShapesInScene { get; private set; }
+
+    /// <summary>Draws the scene into a viewport of the given height; the 3D mode (viewport, matrices, depth test) is already set up.</summary>
+    public void Draw(World world, in CameraView view, in SceneLight light, float viewportHeight)
     {
+        // A unit across, one unit in front of the eye, covers this many pixels of the viewport.
+        pixelsPerUnit = MathF.Max(0f, viewportHeight) * 0.5f * view.Projection.M22;
+        eye = view.Position;
         Collect(world, view);
         UploadAll();
 
         if (plainShader != null)
         {
             plainShader.Begin(view.ViewProjection, light);
-            for (var k = 0; k < KindCount; k++)
+            for (var k = 0; k < SlotCount; k++)
             {
                 meshes[k].Draw(0, opaque[k].Count);
             }
@@ -78,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (plainShader != null)
         {
             plainShader.Begin(view.ViewProjection, light);
-            for (var k = 0; k < KindCount; k++)
+            for (var k = 0; k < SlotCount; k++)
             {
                 meshes[k].Draw(opaque[k].Count + textured[k].Count, transparent[k].Count);
             }
@@ -151,7 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(World world, in CameraView view)
     {
-        for (var k = 0; k < KindCount; k++)
+        for (var k = 0; k < SlotCount; k++)
         {
             opaque[k].Clear();
             textured[k].Clear();
@@ -161,6 +192,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sprites.Clear();
         trails.Clear();
         materialIds.Clear();
+        volume = view.Volume;
+        candidates = 0;
 
         var renderers = world.GetSystem<RenderRegistry>().Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -177,10 +210,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     AddMesh(mesh, view);
                     break;
                 case SpriteRenderer sprite:
-                    sprites.Add(sprite);
+                    AddSprite(sprite);
                     break;
                 case TrailRenderer trail:
-                    trails.Add(trail);
+                    AddTrail(trail);
                     break;
             }
         }
@@ -195,11 +228,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        for (var k = 0; k < KindCount; k++)
+        for (var k = 0; k < SlotCount; k++)
         {
             textured[k].Sort();
             transparent[k].Sort();
         }
+
+        ShapesInScene = candidates;
     }
 
     // Each material of the list is one pass over the shape, later ones over earlier ones, so a
@@ -209,8 +244,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var materials = renderer.sharedMaterials;
         var passes = Math.Max(1, materials.Length);
         Matrix4x4 world = default;
+        Vector3 center = default;
+        Vector3 half = default;
         var flash = 0f;
         var placed = false;
+        var seen = false;
         for (var m = 0; m < passes; m++)
         {
             var material = m < materials.Length && materials[m] != null ? materials[m] : FallbackMaterial;
@@ -219,6 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            candidates++;
             if (!placed)
             {
                 placed = true;
@@ -230,21 +269,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         ? AnimatorPose.FigurePart(animator, world, out flash)
                         : AnimatorPose.Pose(animator, out flash) * world;
                 }
+
+                // Tested as placed and posed, so a model tipping over is judged where it is drawn.
+                ViewVolume.UnitBox(world, out center, out half);
+                seen = volume.SeesBox(center, half);
+            }
+
+            if (!seen)
+            {
+                continue;
             }
 
             var kind = KindOf(renderer.mesh);
             var instance = MakeInstance(RaylibAdapter.ToRaylibSpace(world), material, flash);
             if (material.mainTexture != null && texturedShader != null)
             {
-                textured[kind].Add(instance, material, MaterialId(material));
+                textured[Detailed(kind, world, center)].Add(instance, material, MaterialId(material));
             }
             else if (material.color.a < OpaqueAlpha)
             {
+                // See-through shapes keep one mesh a kind, so far to near holds across all of them.
                 transparent[kind].Add(instance, null, -Vector3.DistanceSquared(world.Translation, view.Position));
             }
             else
             {
-                opaque[kind].Add(instance, null, 0f);
+                opaque[Detailed(kind, world, center)].Add(instance, null, 0f);
             }
         }
     }
@@ -261,6 +310,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            // A tumbling unit cube reaches at most half its diagonal from its centre.
+            candidates++;
+            if (!volume.SeesSphere(p.Position, p.Size * 0.8661f))
+            {
+                continue;
+            }
+
             // A slow tumble keeps cubes from reading as flat squares.
             var spin = p.Age * 4f + i;
             var model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateRotationY(spin) * Matrix4x4.CreateRotationX(spin * 0.7f) * Matrix4x4.CreateTranslation(p.Position);
@@ -271,15 +327,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                opaque[kind].Add(instance, null, 0f);
+                opaque[SlotOf(kind, DetailFor(p.Size, Vector3.Distance(p.Position, eye), pixelsPerUnit))].Add(instance, null, 0f);
             }
+        }
+    }
+
+    private void AddSprite(SpriteRenderer sprite)
+    {
+        // Whichever way it is turned, the picture stays within half its diagonal of its centre.
+        candidates++;
+        var t = sprite.Transform;
+        var scale = t.LossyScale;
+        var radius = 0.5f * new Vector2(sprite.size.X * scale.X, sprite.size.Y * scale.Y).Length();
+        if (volume.SeesSphere(t.Position, radius))
+        {
+            sprites.Add(sprite);
+        }
+    }
+
+    private void AddTrail(TrailRenderer trail)
+    {
+        if (trail.PointCount == 0)
+        {
+            return;
+        }
+
+        // The trail's box holds every point of the ribbon and its width.
+        candidates++;
+        var box = trail.Bounds;
+        if (volume.SeesBox(box.Center, box.Extents))
+        {
+            trails.Add(trail);
         }
     }
 
     private void UploadAll()
     {
         var total = 0;
-        for (var k = 0; k < KindCount; k++)
+        for (var k = 0; k < SlotCount; k++)
         {
             var o = opaque[k];
             var t = textured[k];
@@ -316,6 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         InstancesDrawn = total;
+        ShapesSubmitted = total + sprites.Count + trails.Count;
     }
 
     private void DrawTextured(in CameraView view, in SceneLight light)
@@ -326,7 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var begun = false;
-        for (var k = 0; k < KindCount; k++)
+        for (var k = 0; k < SlotCount; k++)
         {
             var list = textured[k];
             var first = opaque[k].Count;
@@ -497,6 +583,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static int KindOf(PrimitiveMesh mesh) => (uint)mesh < KindCount ? (int)mesh : 0;
+
+    /// <summary>
+    /// How much of a round shape's mesh its width on screen calls for: 0 full, 1 lighter, 2
+    /// lightest, from its width across the round part (in units) and its distance from the eye.
+    /// A shape at the eye is always full.
+    /// </summary>
+    public static int DetailFor(float size, float distance, float pixelsPerUnit)
+    {
+        if (!(distance > 1e-4f))
+        {
+            return 0;
+        }
+
+        var pixels = size * pixelsPerUnit / distance;
+        return pixels >= CoarseBelowPixels ? 0 : pixels >= TinyBelowPixels ? 1 : 2;
+    }
+
+    /// <summary>The mesh slot of a kind at a level of detail; kinds without lighter meshes keep their own slot.</summary>
+    public static int SlotOf(int kind, int detail)
+    {
+        var round = kind switch
+        {
+            (int)PrimitiveMesh.Cylinder => 0,
+            (int)PrimitiveMesh.Sphere => 1,
+            (int)PrimitiveMesh.Cone => 2,
+            _ => -1,
+        };
+        return round < 0 || detail <= 0 ? kind : KindCount + (Math.Min(detail, 2) - 1) * RoundKinds + round;
+    }
+
+    internal static MeshData BuildSlot(int slot)
+    {
+        if (slot < KindCount)
+        {
+            return PrimitiveMeshBuilder.Build((PrimitiveMesh)slot);
+        }
+
+        // Sides in fours keep a corner on each axis, so the lighter shapes are as wide and deep as the full ones.
+        var tiny = slot >= KindCount + RoundKinds;
+        return ((slot - KindCount) % RoundKinds) switch
+        {
+            0 => PrimitiveMeshBuilder.Cylinder(tiny ? 8 : 12),
+            1 => tiny ? PrimitiveMeshBuilder.Sphere(8, 4) : PrimitiveMeshBuilder.Sphere(12, 6),
+            _ => PrimitiveMeshBuilder.Cone(tiny ? 8 : 12),
+        };
+    }
+
+    /// <summary>
+    /// The width of a round shape across its round part as placed: the longer of its two axes
+    /// across (X and Z) for cylinders and cones, the longest of all three for spheres. A long thin
+    /// barrel is as wide as its girth, not its length.
+    /// </summary>
+    public static float RoundWidth(int kind, in Matrix4x4 model)
+    {
+        var across = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
+        return kind == (int)PrimitiveMesh.Sphere ? MathF.Max(across, new Vector3(model.M21, model.M22, model.M23).Length()) : across;
+    }
+
+    private int Detailed(int kind, in Matrix4x4 model, Vector3 center)
+    {
+        if (kind is not ((int)PrimitiveMesh.Cylinder or (int)PrimitiveMesh.Sphere or (int)PrimitiveMesh.Cone))
+        {
+            return kind;
+        }
+
+        return SlotOf(kind, DetailFor(RoundWidth(kind, model), Vector3.Distance(center, eye), pixelsPerUnit));
+    }
 
     private int MaterialId(EngineMaterial material)
     {

@@ -234,6 +234,7 @@ internal static unsafe class WindowRun
             if (usable)
             {
                 stats?.Record(Milliseconds(frameTicks - drawTicks - captureTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                stats?.RecordShapes(renderer.ShapesSubmitted, renderer.ShapesInScene);
             }
             Raylib.EndDrawing();
         }

@@ -11,6 +11,8 @@ namespace Lanefire.Desktop;
 /// <see cref="ReferenceDistance"/> in front of the camera for a label object of scale 1; it
 /// shrinks with distance (up to <see cref="MaxGrowth"/> larger when close) and follows the
 /// object's scale, so a label far down the track stays small and a pulse on its object shows.
+/// A label over a point nearer than the near clip or past the far clip belongs to something not
+/// drawn, and is left out with it.
 /// </summary>
 internal sealed class WorldTextRenderer
 {
@@ -28,8 +30,13 @@ internal sealed class WorldTextRenderer
         this.text = text;
     }
 
+    /// <summary>Labels drawn in the last frame.</summary>
+    public int LabelsDrawn { get; private set; }
+
     public void Draw(World world, in CameraView view, in Playfield playfield)
     {
+        LabelsDrawn = 0;
+        var volume = view.Volume;
         var labels = world.GetSystem<RenderRegistry>().WorldTexts;
         var scale = playfield.Width / UICanvas.ReferenceWidth;
         var vp = view.ViewProjection;
@@ -42,12 +49,13 @@ internal sealed class WorldTextRenderer
                 continue;
             }
 
-            if (!RaylibAdapter.WorldToPlayfield(label.AnchorPosition, vp, playfield.Width, playfield.Height, out var at))
+            var anchor = label.AnchorPosition;
+            if (!volume.InDepth(anchor) || !RaylibAdapter.WorldToPlayfield(anchor, vp, playfield.Width, playfield.Height, out var at))
             {
                 continue;
             }
 
-            var depth = Vector3.Dot(label.AnchorPosition - view.Position, forward);
+            var depth = Vector3.Dot(anchor - view.Position, forward);
             var perspective = depth > 1e-3f ? MathF.Min(MaxGrowth, ReferenceDistance / depth) : MaxGrowth;
             var size = label.fontSize * scale * perspective * MathF.Abs(label.Transform.LossyScale.Y);
             if (!(size >= MinPixels) || at.X < -size * 8f || at.X > playfield.Width + size * 8f || at.Y < -size || at.Y > playfield.Height + size)
@@ -58,6 +66,7 @@ internal sealed class WorldTextRenderer
             var measured = text.Measure(label.text, size);
             var topLeft = new Vector2(playfield.X + at.X - measured.X * 0.5f, playfield.Y + at.Y - measured.Y * 0.5f);
             text.Draw(label.text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, RaylibAdapter.ToRaylib(label.color), label.outline, RaylibAdapter.ToRaylib(label.outlineColor));
+            LabelsDrawn++;
         }
     }
 }

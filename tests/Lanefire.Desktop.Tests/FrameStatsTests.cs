@@ -29,6 +29,20 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void DrawnFramesReportTheShapesTheySubmitted()
+    {
+        var stats = new FrameStats();
+        stats.RecordShapes(5, 5);
+        for (var i = 1; i <= 20; i++)
+        {
+            stats.Record(1, 2);
+            stats.RecordShapes(i, 100 + i);
+        }
+
+        Assert.EndsWith("drawing median 2.00 ms, p95 2.00 ms; shapes submitted median 10, max 20 (of median 110 in the scene); allocated 0 B in the last 10 frames", stats.Summary());
+    }
+
+    [Fact]
     public void AllocationCountsOnlyTheFramesPastTheWarmUp()
     {
         var stats = new FrameStats();

@@ -1,0 +1,138 @@
+using System.Globalization;
+using Lanefire.Engine;
+using Lanefire.Game.Level;
+using Raylib_cs;
+
+namespace Lanefire.Desktop;
+
+/// <summary>
+/// Measures what drawing costs, in one window and one process so every scene meets the same
+/// driver in the same state: the bare scene (the floor of any frame of the level) against the
+/// real level with the pilot driving, then against the level lined end to end as a full track
+/// will be. Each scene and its bare twin take turns, at a fixed 1/60 s of game time a frame,
+/// uncapped; the first frames of each (buffers growing, first copies) are left out. Drawing time
+/// includes waiting for the GPU to finish the frame.
+/// </summary>
+internal static class RenderBench
+{
+    public const int DefaultFrames = 1800;
+    public const int WarmupFrames = 60;
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Frames a scene draws before the other takes its turn.</summary>
+    public const int TurnFrames = 30;
+
+    /// <summary>How much dearer than the bare scene the level's slow frames may be.</summary>
+    public const double AimRatio = 2.0;
+
+    public static int Run(HostOptions options, TextWriter output, TextWriter errors)
+    {
+        var needsDisplay = DisplayCheck.PlatformNeedsDisplayVariable;
+        var missing = DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, needsDisplay)
+            ?? DisplayCheck.UnusableDisplay(Environment.GetEnvironmentVariable, needsDisplay);
+        if (missing != null)
+        {
+            errors.WriteLine(missing);
+            return DesktopHost.ExitUsage;
+        }
+
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            Raylib.InitWindow(WindowRun.DefaultWidth, WindowRun.DefaultHeight, "Lanefire render benchmark");
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            errors.WriteLine($"Cannot open a window: the graphics library could not be loaded ({ex.GetType().Name}); {DisplayCheck.Advice}.");
+            return DesktopHost.ExitUsage;
+        }
+
+        try
+        {
+            if (!Raylib.IsWindowReady())
+            {
+                errors.WriteLine($"Cannot open a window; {DisplayCheck.Advice}.");
+                return DesktopHost.ExitUsage;
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTargetFPS(0);
+            var frames = options.Frames ?? DefaultFrames;
+            var seed = options.Seed ?? 1;
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            output.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "render: {0} x {1} window, {2} frames a scene at 1/60 s after {3} warm-up frames, in turns of {5} with the bare scene, seed {4}",
+                width,
+                height,
+                frames,
+                WarmupFrames,
+                seed,
+                TurnFrames));
+
+            using var renderer = new FrameRenderer();
+            GameRandom.Seed(seed);
+            var bareBesideLevel = new RenderBenchScene("bare", BareScene.BuildIndex, autoplay: false, renderer);
+            var level = new RenderBenchScene("level", LevelScene.BuildIndex, autoplay: true, renderer);
+            TakeTurns(level, bareBesideLevel, frames);
+            output.WriteLine(bareBesideLevel.Report());
+            output.WriteLine(level.Report());
+            output.WriteLine(Ratio("level", level.Stats, bareBesideLevel.Stats));
+
+            // A second level world only once the first is done with: the game's managers are one a process.
+            GameRandom.Seed(seed);
+            var bareBesideFilled = new RenderBenchScene("bare", BareScene.BuildIndex, autoplay: false, renderer);
+            var filled = new RenderBenchScene("filled", FilledTrackScene.BuildIndex, autoplay: true, renderer);
+            TakeTurns(filled, bareBesideFilled, frames);
+            output.WriteLine(bareBesideFilled.Report());
+            output.WriteLine(filled.Report());
+            output.WriteLine(Ratio("filled", filled.Stats, bareBesideFilled.Stats));
+            return DesktopHost.ExitOk;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>One line comparing a scene's slow frames (p95) and its median with the bare scene's.</summary>
+    public static string Ratio(string name, FrameStats scene, FrameStats bare)
+    {
+        var p95 = bare.DrawingPercentile(0.95);
+        var median = bare.DrawingPercentile(0.5);
+        var ratio = p95 > 0f ? scene.DrawingPercentile(0.95) / p95 : 0f;
+        var medianRatio = median > 0f ? scene.DrawingPercentile(0.5) / median : 0f;
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            "  {0,-7} p95 {1:0.00}x the bare scene's (median {2:0.00}x); aim at most {3:0.0}x: {4}",
+            name,
+            ratio,
+            medianRatio,
+            AimRatio,
+            ratio <= AimRatio ? "met" : "missed");
+    }
+
+    /// <summary>
+    /// Steps a scene and the bare scene in turns of <see cref="TurnFrames"/> frames until each has
+    /// drawn <paramref name="frames"/> counted frames, so that whatever else the machine is doing
+    /// weighs on both alike.
+    /// </summary>
+    private static void TakeTurns(RenderBenchScene scene, RenderBenchScene bare, int frames)
+    {
+        var total = WarmupFrames + frames;
+        for (var done = 0; done < total && !Raylib.WindowShouldClose(); done += TurnFrames)
+        {
+            var turn = Math.Min(TurnFrames, total - done);
+            for (var i = 0; i < turn; i++)
+            {
+                scene.Step(FrameTime, WarmupFrames);
+            }
+
+            for (var i = 0; i < turn; i++)
+            {
+                bare.Step(FrameTime, WarmupFrames);
+            }
+        }
+    }
+}

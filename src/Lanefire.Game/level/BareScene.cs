@@ -1,0 +1,65 @@
+namespace Lanefire.Game.Level;
+
+/// <summary>
+/// The level with everything taken off it but the ground, the camera where the run starts and
+/// the cash label: the least a frame of the level can cost to draw, against which the real
+/// level's drawing is measured. Nothing in it moves or plays.
+/// </summary>
+public static class BareScene
+{
+    public const int BuildIndex = 2;
+
+    /// <summary>The camera's place and look point, as the vehicle's camera has them at the start line.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 9.5f, -10.5f);
+
+    public static readonly Vector3 CameraTarget = new(0f, 0f, 12f);
+
+    public static void Register() => World.Scenes[BuildIndex] = Build;
+
+    public static void Build(World world)
+    {
+        var light = SceneObject.Create("Sun");
+        light.Transform.LocalRotation = MathUtil.Euler(55f, -35f, 0f);
+        light.AddComponent<DirectionalLight>().ambient = new Color(0.42f, 0.44f, 0.5f);
+
+        var eye = SceneObject.Create("Camera");
+        eye.Transform.Position = CameraPosition;
+        eye.Transform.Rotation = MathUtil.LookRotation(CameraTarget - CameraPosition, Vector3.UnitY);
+        var camera = eye.AddComponent<Camera>();
+        camera.fieldOfView = 62f;
+        camera.farClip = 400f;
+
+        // The level's own ground, from the level's tuning.
+        TrackBuilder.Ground(LevelScene.Track);
+
+        BuildCashLabel();
+    }
+
+    // The level's cash badge, showing what a run shows before anything is earned.
+    private static void BuildCashLabel()
+    {
+        var badge = SceneObject.Create("CashBadge");
+        var rect = badge.AddComponent<UIRect>();
+        rect.anchor = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0f, -36f);
+        rect.size = new Vector2(260f, 86f);
+        var back = badge.AddComponent<UIImage>();
+        back.color = new Color(0.08f, 0.1f, 0.16f, 0.7f);
+        back.cornerRadius = 0.5f;
+        back.raycastTarget = false;
+
+        var coin = LevelKit.Element("Coin", badge.Transform, new Vector2(0.18f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
+        var coinImage = coin.AddComponent<UIImage>();
+        coinImage.color = new Color(1f, 0.8f, 0.2f);
+        coinImage.cornerRadius = 1f;
+        coinImage.raycastTarget = false;
+
+        var label = LevelKit.Element("CashText", badge.Transform, new Vector2(0.6f, 0.5f), Vector2.Zero, new Vector2(170f, 70f));
+        var text = label.AddComponent<UIText>();
+        text.text = "0";
+        text.fontSize = 52f;
+        text.color = Color.White;
+        text.outline = true;
+    }
+}
