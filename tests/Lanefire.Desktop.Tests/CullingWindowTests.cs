@@ -23,13 +23,15 @@ public sealed partial class CullingWindowTests
         var result = DesktopProcess.Run(null, "--render-bench", "--frames", "30");
 
         Assert.True(result.ExitCode == 0, result.All);
-        foreach (var scene in new[] { "bare", "level", "filled" })
+        foreach (var scene in new[] { "bare", "level", "filled", "whole" })
         {
             Assert.Matches($@"(?m)^\s+{scene}\s+drawing median \d+\.\d\d ms, p95 \d+\.\d\d ms; shapes submitted median \d+", result.Output);
         }
 
         Assert.Matches(@"(?m)^\s+level\s+p95 \d+\.\d\dx the bare scene's", result.Output);
         Assert.Matches(@"(?m)^\s+filled\s+p95 \d+\.\d\dx the bare scene's", result.Output);
+        Assert.Matches(@"(?m)^\s+whole level: 90 frames, .* stopped before its end$", result.Output);
+        Assert.Matches(@"(?m)^\s+whole\s+p95 \d+\.\d\dx the bare scene's \(median \d+\.\d\dx\); aim at most 2\.5x", result.Output);
         // The bare scene is all in view: the ground, whole.
         Assert.Matches(@"(?m)^\s+bare\s+.*shapes submitted median ([1-9]\d*), max \1 \(of median \1 in the scene\)", result.Output);
     }

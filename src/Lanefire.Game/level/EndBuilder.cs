@@ -308,8 +308,10 @@ public static class EndBuilder
         var roof = new Material("TowerRoof", new Color(0.75f, 0.2f, 0.2f));
         var flag = new Material("TowerFlag", new Color(0.95f, 0.3f, 0.25f));
 
-        // The intact tower: its pieces sit right under the tower object.
-        Rings(obj.Transform, rings, rings, 0f, brick, brickShade, seed);
+        // The intact tower: its pieces sit right under the tower object. Whole courses of stone
+        // while it stands (a few shapes, seen all the way down the last stretch); loose bricks
+        // only in the damage models, shown once it is hit.
+        Courses(obj.Transform, rings, brick, brickShade);
         var top = rings * BrickHeight;
         LevelKit.Prop("Roof", PrimitiveMesh.Cone, roof, new Vector3(0f, top + 1.6f, 0f), new Vector3(TowerRadius * 2.5f, 3.2f, TowerRadius * 2.5f), obj.Transform);
         LevelKit.Prop("Pole", PrimitiveMesh.Cylinder, brickShade, new Vector3(0f, top + 3.9f, 0f), new Vector3(0.08f, 1.6f, 0.08f), obj.Transform);
@@ -370,6 +372,26 @@ public static class EndBuilder
                 var merlon = LevelKit.Prop("Merlon", PrimitiveMesh.Cube, brick, at, new Vector3(width, BrickHeight * 0.92f, 0.7f), parent);
                 merlon.Transform.LocalRotation = MathUtil.Euler(0f, angle * MathUtil.Rad2Deg, 0f);
             }
+        }
+    }
+
+    /// <summary>Courses of stone, one round slab a ring of bricks high, in two shades turn about, crowned with merlons.</summary>
+    private static void Courses(Transform parent, int rings, Material brick, Material shade)
+    {
+        var across = (TowerRadius + 0.35f) * 2f;
+        for (var r = 0; r < rings; r++)
+        {
+            LevelKit.Prop("Course", PrimitiveMesh.Cylinder, r % 2 == 0 ? brick : shade, new Vector3(0f, (r + 0.5f) * BrickHeight, 0f), new Vector3(across, BrickHeight * 0.94f, across), parent);
+        }
+
+        var step = MathF.PI * 2f / BricksPerRing;
+        var width = TowerRadius * step * 0.96f;
+        for (var b = 0; b < BricksPerRing; b += 2)
+        {
+            var angle = b * step;
+            var at = new Vector3(MathF.Sin(angle) * TowerRadius, (rings + 0.5f) * BrickHeight, MathF.Cos(angle) * TowerRadius);
+            var merlon = LevelKit.Prop("Merlon", PrimitiveMesh.Cube, brick, at, new Vector3(width, BrickHeight * 0.92f, 0.7f), parent);
+            merlon.Transform.LocalRotation = MathUtil.Euler(0f, angle * MathUtil.Rad2Deg, 0f);
         }
     }
 
