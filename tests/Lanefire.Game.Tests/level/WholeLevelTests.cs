@@ -68,6 +68,41 @@ public sealed class WholeLevelTests
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void TheCastleAppearsOnceTheRoadIsLaidToItsEndAndNeverMovesAfter()
+    {
+        GameRandom.Seed(2);
+        LevelScene.Register();
+        var world = new World();
+        world.LoadScene(LevelScene.BuildIndex);
+        var pilot = new Autopilot();
+        var castle = EndArea.instance.GetComponentInChildren<EndCastle>(true)!;
+        var road = world.Components.OfType<Lanefire.Game.Track.SpawnController>().Single(s => !s.isObstacle);
+        Vector3? shownAt = null;
+        for (var i = 0; i < 30 * 120 && GameManager.instance.gameState == GameState.Playing; i++)
+        {
+            pilot.Drive(world, world.Input);
+            world.Step(Dt);
+            var laid = road.nextPos.Z + road.spacing >= road.maxSpawnDis;
+            if (!laid)
+            {
+                Assert.False(castle.SceneObject.ActiveInHierarchy, "the castle shows before the road is laid to its end");
+            }
+            else if (shownAt == null)
+            {
+                Assert.True(castle.SceneObject.ActiveInHierarchy);
+                shownAt = castle.Transform.Position;
+            }
+            else
+            {
+                Assert.Equal(shownAt.Value, castle.Transform.Position);
+            }
+        }
+
+        Assert.NotNull(shownAt);
+        Assert.True(shownAt.Value.Z - PlayerMovement.instance.Transform.Position.Z > 0f);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
