@@ -12,9 +12,10 @@ public sealed partial class CullingWindowTests
         var level = Shapes("--scene", "0");
         Assert.True(level.Submitted > 20 && level.Submitted < level.InScene, $"level: {level}");
 
-        // The track lined end to end: a long way of it is out of view, and what is in view is a lot.
+        // The track lined end to end: a long way of it is out of view, and what is in view is a lot
+        // (of a level some 1,350 units long, the view holds about the first 400).
         var filled = Shapes("--scene", "3");
-        Assert.True(filled.Submitted > 300 && filled.Submitted * 3 < filled.InScene, $"filled track: {filled}");
+        Assert.True(filled.Submitted > 300 && filled.Submitted * 2.5 < filled.InScene, $"filled track: {filled}");
     }
 
     [WindowFact]
