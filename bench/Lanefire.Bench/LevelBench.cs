@@ -110,6 +110,141 @@ public static class LevelBench
     }
 
     /// <summary>
+    /// The whole level from its first frame to the result panel with the pilot at the wheel:
+    /// each frame timed on its own, so the worst moments (the last stretch's crowd of end
+    /// enemies, the castle's front, the canon) show beside the median.
+    /// </summary>
+    public static void RunWholeLevel(int seed = 1, bool quiet = false)
+    {
+        GameRandom.Seed(seed);
+        LevelScene.Register();
+        var world = new World();
+        world.LoadScene(LevelScene.BuildIndex);
+        var pilot = new Autopilot();
+        var times = new List<double>(8192);
+        var gen2 = GC.CollectionCount(2);
+        var bytesBefore = 0L;
+        var frames = 0;
+        var worstAt = 0f;
+        var worst = 0.0;
+        while (frames < 18000 && !PanelShown())
+        {
+            if (frames == WarmupFrames)
+            {
+                bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            pilot.Drive(world, world.Input);
+            var gen0 = GC.CollectionCount(0);
+            var start = Stopwatch.GetTimestamp();
+            world.Step(Dt);
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (frames >= WarmupFrames)
+            {
+                if (ms > 0.8 && !quiet && Environment.GetEnvironmentVariable("BENCH_DEBUG") != null)
+                {
+                    Console.WriteLine($"    slow frame {frames}: {ms:0.000} ms at z {PlayerMovement.instance.Transform.Position.Z:0} state {Lanefire.Game.Flow.GameManager.instance.gameState} objects {world.Objects.Count} gen0 {GC.CollectionCount(0) - gen0}");
+                }
+
+                times.Add(ms);
+                if (ms > worst)
+                {
+                    worst = ms;
+                    worstAt = PlayerMovement.instance.Transform.Position.Z;
+                }
+            }
+
+            frames++;
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        times.Sort();
+        var median = times.Count > 0 ? times[times.Count / 2] : 0.0;
+        var manager = Lanefire.Game.Flow.GameManager.instance;
+        if (quiet)
+        {
+            return;
+        }
+
+        Console.WriteLine($"whole level: pilot from the first frame to the result panel, seed {seed}, 1/30 s frames");
+        Console.WriteLine($"  run               {frames} frames, {world.Clock.gameTime:0.0} s of game time, ended {manager.gameState}");
+        Console.WriteLine($"  simulation        median {median:0.000} ms, worst {worst:0.000} ms (vehicle at z {worstAt:0}) per frame");
+        Console.WriteLine($"  allocated         {(double)bytes / Math.Max(1, times.Count):0.#} bytes per frame after the first second");
+        Console.WriteLine($"  gen-2 collections {GC.CollectionCount(2) - gen2}");
+    }
+
+    /// <summary>
+    /// The crowded moment on its own: a row of end enemies across the track at one Z, under the
+    /// vehicle's fire, so the sort-and-sweep meets many volumes that share their Z span.
+    /// </summary>
+    public static void RunCrowd(int enemies = 60, bool quiet = false)
+    {
+        GameRandom.Seed(2);
+        LevelScene.Register();
+        var world = new World();
+        world.LoadScene(LevelScene.BuildIndex);
+        world.Step(Dt);
+        var player = PlayerMovement.instance;
+        player.IncWeapon(player.allGuns.Length);
+        player.SetRate(player.bulletData.maxRate);
+        var template = Lanefire.Game.Endgame.EndArea.instance.endEnemySpawner!.enemyObj!;
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            world.Step(Dt);
+        }
+
+        // Far enough ahead that they meet the fire, not the vehicle, within the frames measured.
+        var z = player.Transform.Position.Z + 45f;
+        for (var i = 0; i < enemies; i++)
+        {
+            var x = -4.5f + 9f * i / Math.Max(1, enemies - 1);
+            var copy = world.Instantiate(template, new Vector3(x, 0f, z + (i % 3) * 0.2f), template.Transform.Rotation);
+            var enemy = copy.GetComponent<Lanefire.Game.Obstacles.StickEnemy>()!;
+            enemy.isEnd = true;
+            enemy.health = 1e9f;
+        }
+
+        // The first frame also runs the set-up of every one of them; the game makes one at a time.
+        var first = Stopwatch.GetTimestamp();
+        world.Step(Dt);
+        var firstMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
+        var worst = 0.0;
+        var total = 0.0;
+        const int frames = 60;
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            world.Step(Dt);
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            total += ms;
+            worst = Math.Max(worst, ms);
+            if (!quiet && Environment.GetEnvironmentVariable("BENCH_DEBUG") != null && ms > 0.6)
+            {
+                Console.WriteLine($"    crowd frame {i}: {ms:0.000} ms, {world.GetSystem<TriggerSystem>().LastCandidatePairs} pairs");
+            }
+        }
+
+        if (quiet)
+        {
+            return;
+        }
+
+        var triggers = world.GetSystem<TriggerSystem>();
+        Console.WriteLine($"crowd: {enemies} end enemies in a row at one Z under the top weapon level's fire, {frames} frames after the one that sets them all up");
+        Console.WriteLine($"  set-up frame      {firstMs:0.000} ms ({enemies} enemies starting at once)");
+        Console.WriteLine($"  simulation        mean {total / frames:0.000} ms, worst {worst:0.000} ms per frame");
+        Console.WriteLine($"  pairs tested      {triggers.LastCandidatePairs} in the last frame");
+    }
+
+    private static bool PanelShown()
+    {
+        var ui = Lanefire.Game.Flow.UIManager.instance;
+        return ui != null && ((ui.successGroup.SceneObject.ActiveInHierarchy && ui.successGroup.alpha >= 1f)
+            || (ui.failGroup.SceneObject.ActiveInHierarchy && ui.failGroup.alpha >= 1f));
+    }
+
+
+    /// <summary>
     /// A full barrel and a wall burst in the same frame, behind the vehicle (out of its guns'
     /// reach): the cost of that frame and the worst frame of the second after, while shards and
     /// bricks fly. The first round warms the code up and is left out.

@@ -22,6 +22,13 @@ public static class Program
         EngineBench.Run(frames);
         Console.WriteLine();
         LevelBench.Run();
+        Console.WriteLine();
+        // The first pass pays for compiling every path the level takes; the second is the game as played.
+        LevelBench.RunWholeLevel(quiet: true);
+        LevelBench.RunWholeLevel();
+        Console.WriteLine();
+        LevelBench.RunCrowd(quiet: true);
+        LevelBench.RunCrowd();
         return 0;
     }
 }

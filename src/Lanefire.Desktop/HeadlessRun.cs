@@ -13,7 +13,9 @@ internal static class HeadlessRun
     {
         var world = new World(new HeadlessHost());
         world.LoadScene(options.Scene);
-        var frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
+        // The pilot without a frame count plays to the result panel, then the run ends by itself.
+        var untilPanel = options.Autoplay && options.Frames == null;
+        var frames = options.Frames ?? (untilPanel ? RunOutcome.AutoplayFrameCap : HostOptions.DefaultHeadlessFrames);
         var stats = options.Stats ? new FrameStats() : null;
         var script = new HostScript(options);
         var runs = new RunWatch();
@@ -26,6 +28,11 @@ internal static class HeadlessRun
             world.Step(FrameTime);
             runs.AfterFrame(world);
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if ((untilPanel && RunOutcome.PanelShown(world)) || RunOutcome.Reached(world, options.Until))
+            {
+                frames = i + 1;
+                break;
+            }
         }
 
         output.WriteLine(Summary(frames, world, log));
@@ -40,11 +47,12 @@ internal static class HeadlessRun
     public static string Summary(int frames, World world, ConsoleLog log) =>
         string.Format(
             CultureInfo.InvariantCulture,
-            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings, {5} sounds",
+            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings, {5} sounds, {6}",
             frames,
             world.Clock.gameTime,
             world.Objects.Count,
             log.ErrorCount,
             log.WarningCount,
-            (world.Host as HeadlessHost)?.SoundsPlayed ?? 0);
+            (world.Host as HeadlessHost)?.SoundsPlayed ?? 0,
+            RunOutcome.Describe(world));
 }

@@ -35,6 +35,12 @@ public sealed record HostOptions
     /// <summary>Seconds of play after which the run is ended as lost.</summary>
     public float? LoseAfter { get; init; }
 
+    /// <summary>Every frame advances a fixed 1/30 s of game time and a window draws as fast as it can.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Ends the run at the first frame that shows this moment: "meter" (the canon's meter) or "panel" (a result panel).</summary>
+    public string? Until { get; init; }
+
     /// <summary>Measure drawing in a window: the bare scene, the level and a filled track, one after the other.</summary>
     public bool RenderBench { get; init; }
 
@@ -58,6 +64,9 @@ public sealed record HostOptions
         HostOption.Flag("--autoplay", "a simple pilot steers through the same input a player uses", o => o with { Autoplay = true }),
         HostOption.Decimal("--drag", "PX", "hold a one-finger drag of PX playfield pixels a frame (negative: left)", -1000f, 1000f, (o, v) => o with { Drag = v }),
         HostOption.Decimal("--lose-after", "S", "end the run as lost after S seconds of play", 0f, 86400f, (o, v) => o with { LoseAfter = v }),
+        HostOption.Flag("--fixed-step", "every frame advances 1/30 s of game time; a window draws as fast as it can", o => o with { FixedStep = true }),
+        new("--until", "WHEN", "end the run once 'meter' (the canon's timing meter) or 'panel' (a result panel) is shown",
+            (o, text) => text is RunOutcome.UntilMeter or RunOutcome.UntilPanel ? o with { Until = text } : null),
         HostOption.Flag("--render-bench", "measure drawing of the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
         HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
         HostOption.Flag("--tower-layout", "no play: load the scene, run one editor draw, print each TowerEditor's brick order", o => o with { TowerLayout = true }),

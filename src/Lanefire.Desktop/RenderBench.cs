@@ -9,7 +9,7 @@ namespace Lanefire.Desktop;
 /// Measures what drawing costs, in one window and one process so every scene meets the same
 /// driver in the same state: the bare scene (the floor of any frame of the level) against the
 /// real level with the pilot driving, then against the level lined end to end as a full track
-/// will be. Each scene and its bare twin take turns, at a fixed 1/60 s of game time a frame,
+/// will be, then against the whole level played to its result panel. Each scene and its bare twin take turns, at a fixed 1/60 s of game time a frame,
 /// uncapped; the first frames of each (buffers growing, first copies) are left out. Drawing time
 /// includes waiting for the GPU to finish the frame.
 /// </summary>
@@ -88,6 +88,22 @@ internal static class RenderBench
             output.WriteLine(bareBesideFilled.Report());
             output.WriteLine(filled.Report());
             output.WriteLine(Ratio("filled", filled.Stats, bareBesideFilled.Stats));
+
+            // The whole level, the end stretch's horde, the castle and the canon included: played
+            // from its first frame to its result panel (or for the frames asked, when asked).
+            GameRandom.Seed(seed);
+            var bareBesideWhole = new RenderBenchScene("bare", BareScene.BuildIndex, autoplay: false, renderer);
+            var whole = new RenderBenchScene("whole", LevelScene.BuildIndex, autoplay: true, renderer);
+            var played = TakeTurnsToTheEnd(whole, bareBesideWhole, options.Frames);
+            output.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "  whole level: {0} frames, {1:0.0} s of game time, {2}",
+                played,
+                whole.World.Clock.gameTime,
+                RunOutcome.PanelShown(whole.World) ? "to the result panel (" + RunOutcome.Describe(whole.World) + ")" : "stopped before its end"));
+            output.WriteLine(bareBesideWhole.Report());
+            output.WriteLine(whole.Report());
+            output.WriteLine(Ratio("whole", whole.Stats, bareBesideWhole.Stats, WholeLevelAimRatio));
             return DesktopHost.ExitOk;
         }
         finally
@@ -96,8 +112,17 @@ internal static class RenderBench
         }
     }
 
+    /// <summary>How much dearer than the bare scene the whole level's slow frames may be, its end included.</summary>
+    public const double WholeLevelAimRatio = 2.5;
+
+    /// <summary>A whole-level pass stops here at the latest (five minutes of game time).</summary>
+    public const int WholeLevelFrameCap = 60 * 60 * 5;
+
     /// <summary>One line comparing a scene's slow frames (p95) and its median with the bare scene's.</summary>
-    public static string Ratio(string name, FrameStats scene, FrameStats bare)
+    public static string Ratio(string name, FrameStats scene, FrameStats bare) => Ratio(name, scene, bare, AimRatio);
+
+    /// <summary>As <see cref="Ratio(string, FrameStats, FrameStats)"/>, against an aim of its own.</summary>
+    public static string Ratio(string name, FrameStats scene, FrameStats bare, double aim)
     {
         var p95 = bare.DrawingPercentile(0.95);
         var median = bare.DrawingPercentile(0.5);
@@ -109,8 +134,35 @@ internal static class RenderBench
             name,
             ratio,
             medianRatio,
-            AimRatio,
-            ratio <= AimRatio ? "met" : "missed");
+            aim,
+            ratio <= aim ? "met" : "missed");
+    }
+
+    /// <summary>
+    /// Like <see cref="TakeTurns"/>, until the scene's result panel is up (or <paramref name="frames"/>
+    /// counted frames, when given); returns the frames the scene ran.
+    /// </summary>
+    private static int TakeTurnsToTheEnd(RenderBenchScene scene, RenderBenchScene bare, int? frames)
+    {
+        var total = frames is int n ? WarmupFrames + n : WholeLevelFrameCap;
+        var done = 0;
+        while (done < total && !Raylib.WindowShouldClose() && !RunOutcome.PanelShown(scene.World))
+        {
+            var turn = Math.Min(TurnFrames, total - done);
+            for (var i = 0; i < turn; i++)
+            {
+                scene.Step(FrameTime, WarmupFrames);
+            }
+
+            for (var i = 0; i < turn; i++)
+            {
+                bare.Step(FrameTime, WarmupFrames);
+            }
+
+            done += turn;
+        }
+
+        return done;
     }
 
     /// <summary>

@@ -271,7 +271,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 world = renderer.Transform.LocalToWorld;
                 if (renderer is SkinnedMeshRenderer skinned)
                 {
-                    world = AnimatorPose.Pose(skinned.Animator, out flash) * world;
+                    var animator = skinned.Animator;
+                    world = animator != null && animator.SceneObject != renderer.SceneObject
+                        ? AnimatorPose.FigurePart(animator, world, out flash)
+                        : AnimatorPose.Pose(animator, out flash) * world;
                 }
 
                 // Tested as placed and posed, so a model tipping over is judged where it is drawn.

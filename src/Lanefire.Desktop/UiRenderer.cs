@@ -38,6 +38,14 @@ internal sealed class UiRenderer
             }
 
             var screen = ToScreen(r.CanvasRect, playfield, scale);
+
+            // An element's scale (a popped label, say) grows or shrinks it about its centre.
+            var grow = r.Transform.LossyScale;
+            if (grow != Vector3.One)
+            {
+                screen = Scaled(screen, grow.X, grow.Y);
+            }
+
             var image = r.GetComponent<UIImage>();
             if (image != null && image.enabled)
             {
@@ -47,7 +55,7 @@ internal sealed class UiRenderer
             var label = r.GetComponent<UIText>();
             if (label != null && label.enabled)
             {
-                DrawText(label, screen, alpha, scale);
+                DrawText(label, screen, alpha, scale * (grow == Vector3.One ? 1f : MathF.Max(0f, grow.Y)));
             }
         }
 
@@ -57,6 +65,16 @@ internal sealed class UiRenderer
     /// <summary>A canvas rectangle (lower-left origin, +Y up) as window pixels (top-left origin).</summary>
     public static Rectangle ToScreen(UIRectF rect, in Playfield playfield, float scale) =>
         new(playfield.X + rect.x * scale, playfield.Y + (UICanvas.ReferenceHeight - rect.y - rect.height) * scale, rect.width * scale, rect.height * scale);
+
+    /// <summary>The rect grown by the factors about its centre; a factor not above 0 leaves nothing.</summary>
+    public static Rectangle Scaled(Rectangle rect, float kx, float ky)
+    {
+        kx = float.IsFinite(kx) ? MathF.Max(0f, kx) : 1f;
+        ky = float.IsFinite(ky) ? MathF.Max(0f, ky) : 1f;
+        var w = rect.Width * kx;
+        var h = rect.Height * ky;
+        return new Rectangle(rect.X + (rect.Width - w) * 0.5f, rect.Y + (rect.Height - h) * 0.5f, w, h);
+    }
 
     /// <summary>The part of the rect an image shows for its fill: from the left, or from the bottom.</summary>
     public static Rectangle Filled(Rectangle rect, FillMethod method, float amount)

@@ -20,6 +20,9 @@ internal static unsafe class WindowRun
     /// <summary>The frame rate held when the game asks for none (-1 or 0).</summary>
     public const int FallbackFrameRate = 60;
 
+    /// <summary>The cap under --fixed-step: high enough never to hold a frame back.</summary>
+    public const int UncappedFrameRate = 1000;
+
     /// <summary>Seconds, and passes at the least, after a fullscreen switch in which a focus loss is the window system's doing, not the player's.</summary>
     public const double FullscreenFocusGrace = 0.75;
 
@@ -130,6 +133,7 @@ internal static unsafe class WindowRun
 
         var frameRate = 0;
         var frame = 0;
+        var reached = false;
         var usable = true;
         var screenshotTaken = false;
         var screenshotSaved = options.ScreenshotPath == null;
@@ -155,12 +159,13 @@ internal static unsafe class WindowRun
         Action draw = Draw;
         while (!Raylib.WindowShouldClose())
         {
-            if (options.Frames is int limit && frame >= limit)
+            if ((options.Frames is int limit && frame >= limit) || reached)
             {
                 break;
             }
 
-            frameRate = HoldFrameRate(world.Clock.targetFrameRate, frameRate);
+            // A fixed step is for hands-free checks: the same frames as headless, not held to the clock.
+            frameRate = HoldFrameRate(options.FixedStep ? UncappedFrameRate : world.Clock.targetFrameRate, frameRate);
             windowWidth = Raylib.GetScreenWidth();
             windowHeight = Raylib.GetScreenHeight();
             var playfield = Playfield.Fit(windowWidth, windowHeight);
@@ -176,7 +181,7 @@ internal static unsafe class WindowRun
             services.FrameDrawn = false;
             drawTicks = 0;
             captureTicks = 0;
-            var dt = Raylib.GetFrameTime();
+            var dt = options.FixedStep ? HeadlessRun.FrameTime : Raylib.GetFrameTime();
             input.Sample();
             if (input.AltEnter || input.WasPressed(KeyboardKey.F11))
             {
@@ -212,7 +217,8 @@ internal static unsafe class WindowRun
             world.RunFrame(dt, usable ? draw : null);
             runs.AfterFrame(world);
             frame++;
-            var last = options.Frames is int n && frame >= n;
+            reached = RunOutcome.Reached(world, options.Until);
+            var last = (options.Frames is int n && frame >= n) || reached;
             if (!usable)
             {
                 services.DropPending("the window was too small to draw the frame");

@@ -30,12 +30,15 @@ internal static class DesktopProcess
     /// anything (software GL under a loaded machine does this now and then) is tried again.
     /// </summary>
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) => Run(environment, Timeout, args);
+
+    /// <summary>As <see cref="Run(IReadOnlyDictionary{string, string?}?, string[])"/>, with a time limit of its own for long runs.</summary>
+    public static Result Run(IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, params string[] args)
     {
-        var result = RunOnce(environment, args);
+        var result = RunOnce(environment, timeout, args);
         for (var retry = 0; retry < 2 && DiedInDriverSetUp(result); retry++)
         {
-            result = RunOnce(environment, args);
+            result = RunOnce(environment, timeout, args);
         }
 
         return result;
@@ -44,7 +47,7 @@ internal static class DesktopProcess
     // Killed by a signal (128 + SIGSEGV or SIGABRT) with nothing written: the game never ran.
     private static bool DiedInDriverSetUp(Result r) => (r.ExitCode == 139 || r.ExitCode == 134) && string.IsNullOrWhiteSpace(r.All);
 
-    private static Result RunOnce(IReadOnlyDictionary<string, string?>? environment, string[] args)
+    private static Result RunOnce(IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, string[] args)
     {
         var start = new ProcessStartInfo(DotnetHost);
         start.ArgumentList.Add(ProgramPath);
@@ -53,7 +56,7 @@ internal static class DesktopProcess
             start.ArgumentList.Add(a);
         }
 
-        return Run(start, environment, args);
+        return Run(start, environment, timeout, args);
     }
 
     /// <summary>Runs the program through the shell with its standard streams redirected as <paramref name="redirections"/> says (e.g. "&gt;&amp;-").</summary>
@@ -69,10 +72,10 @@ internal static class DesktopProcess
             start.ArgumentList.Add(a);
         }
 
-        return Run(start, null, args);
+        return Run(start, null, Timeout, args);
     }
 
-    private static Result Run(ProcessStartInfo start, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    private static Result Run(ProcessStartInfo start, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, string[] args)
     {
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -97,10 +100,10 @@ internal static class DesktopProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"The desktop program did not finish within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
+            Assert.Fail($"The desktop program did not finish within {timeout.TotalSeconds} s: {string.Join(' ', args)}");
         }
 
         process.WaitForExit();

@@ -127,6 +127,7 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         Assert.Contains("30 frames", summary);
         Assert.Contains("game time 1.00 s", summary);
         Assert.Contains("0 log errors", summary);
+        Assert.EndsWith(", state Playing, cash 0", summary);
     }
 
     [LinuxTheory]

@@ -14,6 +14,8 @@ public class HostOptionsTests
         { ["-h"], new HostOptions { Help = true } },
         { ["--help"], new HostOptions { Help = true } },
         { ["--autoplay", "--drag", "-12.5", "--lose-after=2"], new HostOptions { Autoplay = true, Drag = -12.5f, LoseAfter = 2f } },
+        { ["--fixed-step", "--until", "meter"], new HostOptions { FixedStep = true, Until = "meter" } },
+        { ["--until=panel"], new HostOptions { Until = "panel" } },
         { ["--mute"], new HostOptions { Mute = true } },
     };
 
@@ -44,6 +46,7 @@ public class HostOptionsTests
     [InlineData("--drag", "1e9")]
     [InlineData("--lose-after", "-1")]
     [InlineData("--autoplay=1")]
+    [InlineData("--until", "castle")]
     [InlineData("--mute=no")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {

@@ -85,8 +85,10 @@ public sealed class LevelWindowTests
     [WindowFact]
     public void AGatePairInViewReadsAsOnePositiveAndOneNegativeSeeThroughGateWithLabels()
     {
-        // With seed 1 the second set of the track is a pair, about 30 ahead of the vehicle here.
-        var image = Shoot("--frames", "200", "--autoplay");
+        // On headless frames the window shows what a headless run reaches: the first moment a
+        // gate pair stands about 30 ahead of the vehicle is found here and shot there.
+        var frames = FramesUntilAGatePairIsAhead(30f);
+        var image = Shoot("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--fixed-step");
         var (top, bottom) = ((int)(image.Height * 0.28), (int)(image.Height * 0.36));
         static bool Blue((byte R, byte G, byte B, byte A) p) => p.B > 150 && p.B - p.R > 70 && p.B - p.G > 30;
         static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.R - p.B > 50 && p.R - p.G > 50;
@@ -103,6 +105,40 @@ public sealed class LevelWindowTests
         // The type names and the signed values are drawn in white over the faces and headers.
         var text = Find(image, p => p.R > 235 && p.G > 235 && p.B > 235, (int)(image.Height * 0.27), bottom);
         Assert.True(text.Count > 1500, $"no labels on the gates ({text.Count} white pixels)");
+    }
+
+    /// <summary>Plays the level headless as the window's pilot would (seed 1) until a live gate pair is <paramref name="ahead"/> in front.</summary>
+    private static int FramesUntilAGatePairIsAhead(float ahead)
+    {
+        Lanefire.Engine.GameRandom.Seed(1);
+        Lanefire.Game.Level.LevelScene.Register();
+        var world = new Lanefire.Engine.World();
+        world.LoadScene(Lanefire.Game.Level.LevelScene.BuildIndex);
+        var pilot = new Lanefire.Game.Player.Autopilot();
+        var gates = new List<Lanefire.Game.Gates.Multiplier>();
+        for (var frame = 1; frame <= 30 * 120; frame++)
+        {
+            pilot.Drive(world, world.Input);
+            world.Step(HeadlessRun.FrameTime);
+            var z = Lanefire.Game.Player.PlayerMovement.instance.Transform.Position.Z;
+            gates.Clear();
+            foreach (var c in world.Components)
+            {
+                if (c is Lanefire.Game.Gates.Multiplier gate && gate.SceneObject.ActiveInHierarchy && MathF.Abs(gate.Transform.Position.Z - z - ahead) < 0.5f)
+                {
+                    gates.Add(gate);
+                }
+            }
+
+            if (gates.Count == 2 && MathF.Abs(gates[0].Transform.Position.Z - gates[1].Transform.Position.Z) < 0.5f
+                && (gates[0].curRate >= 0f) != (gates[1].curRate >= 0f))
+            {
+                return frame;
+            }
+        }
+
+        Assert.Fail("no gate pair came within reach in two minutes of play");
+        return 0;
     }
 
     private static (double R, double G, double B) Mean(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> match, int top, int bottom)

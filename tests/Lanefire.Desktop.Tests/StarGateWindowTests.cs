@@ -6,13 +6,15 @@ public sealed class StarGateWindowTests
     [WindowFact]
     public void OpenStarGatesGlowGreenWithSolidGoldStarsAndTheClosedOneKeepsHollowOnes()
     {
-        // With seed 1 the pilot has sent three barrels to the first side gate by here: the one-
-        // and two-star gates are open and the three-star gate is still closed, about 25 ahead.
+        // On headless frames the window shows what a headless run reaches: the first moment with
+        // a row of star gates about 25 ahead, some open and one still closed, is found by play
+        // here and shot there.
+        var frames = FramesUntilOpenAndClosedStarGatesAreAhead(25f).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var path = Path.Combine(Path.GetTempPath(), $"lanefire-stars-{Guid.NewGuid():N}.png");
         PngImage image;
         try
         {
-            var result = DesktopProcess.Run(null, ["--autoplay", "--frames", "640", "--seed", "1", "--screenshot", path]);
+            var result = DesktopProcess.Run(null, ["--autoplay", "--fixed-step", "--frames", frames, "--seed", "1", "--screenshot", path]);
             Assert.True(result.ExitCode == 0, result.All);
             Assert.DoesNotContain("Exception", result.All);
             image = PngImage.Load(path);
@@ -36,6 +38,39 @@ public sealed class StarGateWindowTests
         Assert.True(gold > 150, $"no lit star ({gold} gold pixels)");
         Assert.True(hollow > 40, $"no hollow unlit star ({hollow} pale pixels)");
         Assert.True(open > 3000, $"no open gate ({open} green pixels)");
+    }
+
+    /// <summary>Plays the level headless as the window's pilot would (seed 1) until a row of star gates, open and closed, is <paramref name="ahead"/> in front.</summary>
+    private static int FramesUntilOpenAndClosedStarGatesAreAhead(float ahead)
+    {
+        Lanefire.Engine.GameRandom.Seed(1);
+        Lanefire.Game.Level.LevelScene.Register();
+        var world = new Lanefire.Engine.World();
+        world.LoadScene(Lanefire.Game.Level.LevelScene.BuildIndex);
+        var pilot = new Lanefire.Game.Player.Autopilot();
+        for (var frame = 1; frame <= 30 * 120; frame++)
+        {
+            pilot.Drive(world, world.Input);
+            world.Step(HeadlessRun.FrameTime);
+            var z = Lanefire.Game.Player.PlayerMovement.instance.Transform.Position.Z;
+            var (open, closed) = (0, 0);
+            foreach (var c in world.Components)
+            {
+                if (c is Lanefire.Game.Gates.UpgradeGateHandler gate && gate.SceneObject.ActiveInHierarchy && MathF.Abs(gate.Transform.Position.Z - z - ahead) < 0.5f)
+                {
+                    open += gate.GateUnlocked ? 1 : 0;
+                    closed += gate.GateUnlocked ? 0 : 1;
+                }
+            }
+
+            if (open > 0 && closed > 0)
+            {
+                return frame;
+            }
+        }
+
+        Assert.Fail("no row of open and closed star gates came within reach in two minutes of play");
+        return 0;
     }
 
     private static int Count(PngImage image, int left, int right, int top, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match)

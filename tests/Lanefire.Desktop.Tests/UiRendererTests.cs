@@ -36,4 +36,14 @@ public class UiRendererTests
     {
         Assert.Equal(new Rectangle(x, y, w, h), UiRenderer.Filled(new Rectangle(10f, 20f, 200f, 100f), method, amount));
     }
+
+    [Theory]
+    [InlineData(1.5f, 1.5f, -40f, -5f, 300f, 150f)]
+    [InlineData(0.5f, 1f, 60f, 20f, 100f, 100f)]
+    [InlineData(0f, 0f, 110f, 70f, 0f, 0f)]
+    [InlineData(float.NaN, -2f, 10f, 70f, 200f, 0f)]
+    public void AScaledElementGrowsOrShrinksAboutItsCentre(float kx, float ky, float x, float y, float w, float h)
+    {
+        Assert.Equal(new Rectangle(x, y, w, h), UiRenderer.Scaled(new Rectangle(10f, 20f, 200f, 100f), kx, ky));
+    }
 }

@@ -63,6 +63,14 @@ public sealed class Animator : Component
 
     public bool IsTriggerSet(string name) => name != null && triggers.Contains(name);
 
+    /// <summary>Back to idle with no parameter set, as when first made: for a model that a pool hands out again.</summary>
+    public void Rebind()
+    {
+        bools.Clear();
+        triggers.Clear();
+        Enter(AnimState.Idle);
+    }
+
     internal override void OnAddedToWorld(World world) => world.GetSystem<AnimationSystem>().Add(this);
 
     /// <summary>Frame step 3: time in the state moves on, then the rules above pick the state.</summary>

@@ -53,9 +53,18 @@ public sealed class GameManager : Component
         cashTxt.text = NumToCash.DisplayFourDigitText(cashVal, 2);
     }
 
-    /// <summary>Fixes the outcome (the last call wins) and opens its panel after the delay.</summary>
+    /// <summary>
+    /// Fixes the outcome and opens its panel after the delay. The first outcome of a run stands:
+    /// a later call (a death after the castle fell, a second hit on the castle) changes nothing,
+    /// so a won run never turns into a loss and never shows two panels.
+    /// </summary>
     public void GameCompleted(bool success, float delay)
     {
+        if (gameState == GameState.Completed || gameState == GameState.Failed)
+        {
+            return;
+        }
+
         gameState = success ? GameState.Completed : GameState.Failed;
         GameSounds.Play(success ? GameSound.Win : GameSound.Lose);
         StartRoutine(UIManager.instance.ShowCompleted(success, delay));

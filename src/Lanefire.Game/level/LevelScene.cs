@@ -16,6 +16,8 @@ public static class LevelScene
     /// <summary>The track's numbers, as a designer would edit them.</summary>
     public static readonly TrackTuning Track = new()
     {
+        // About two minutes at the vehicle's speed, the end stretch and the canon included.
+        trackLength = 1350f,
         // The belt runs where barrels and pickups land when they jump off the road.
         sidePlatformX = Lanefire.Game.Gates.BarrelBullet.SidePlatformX,
         sidePlatformWidth = 1.8f,
@@ -28,7 +30,17 @@ public static class LevelScene
     public static readonly ObstacleTuning Obstacles = new();
 
     /// <summary>Barrels, pickups, side gates and star gates.</summary>
-    public static readonly BarrelTuning Barrels = new();
+    public static readonly BarrelTuning Barrels = new()
+    {
+        // One side gate every 300 units, the last well before the end stretch.
+        sideGateZ = new[] { 285f, 585f, 885f, 1185f },
+    };
+
+    /// <summary>The enemies' numbers.</summary>
+    public static readonly EnemyTuning Enemies = new();
+
+    /// <summary>The end of the level's numbers: the last stretch, the canon and the castle.</summary>
+    public static readonly EndTuning End = new();
 
     /// <summary>Makes this level the scene at build index 0.</summary>
     public static void Register() => World.Scenes[BuildIndex] = Build;
@@ -48,14 +60,17 @@ public static class LevelScene
         var vehicle = VehicleFactory.Build();
         EffectsFactory.Build();
 
+        var enemies = EnemyBuilder.Build(Enemies);
         TrackBuilder.Ground(Track);
-        TrackBuilder.RoadSpawner(Track);
+        var road = TrackBuilder.RoadSpawner(Track);
         var brick = ObstacleBuilder.BrickMaterial();
         var barrels = new BarrelBuilder(Barrels.sideTrackSpeed);
         TrackBuilder.ObstacleSpawner(Track, LevelKit.Join(
             GateGroups(),
             ObstacleBuilder.Groups(Obstacles, barrels.Pickup, brick),
-            barrels.Groups(Barrels)));
+            barrels.Groups(Barrels),
+            EnemyBuilder.Groups(Enemies)));
+        EndBuilder.Build(End, enemies.EndEnemy, road);
         TrackBuilder.SidePlatform(Track);
         barrels.SideGates(Barrels);
         TrackBuilder.Clouds(Track, vehicle.Camera);

@@ -1,3 +1,4 @@
+using Lanefire.Game.Endgame;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Obstacles;
 
@@ -58,11 +59,124 @@ public sealed class Autopilot
             return;
         }
 
-        var x = player.Transform.Position.X;
+        var at = player.Transform.Position;
         TargetX = ChooseTargetX(world, player, (float)world.Clock.gameTime);
-        input.horizontal = SteerToward(x, TargetX, dodging ? 1f : maxSteer);
+        var endAim = TargetX;
+        if (AimAtEndEnemy(world, player, at, MathF.Abs(player.boundaryX), ref endAim))
+        {
+            TargetX = endAim;
+            dodging = true;
+        }
+
+        input.horizontal = SteerToward(at.X, TargetX, dodging ? 1f : maxSteer);
         input.touchCount = 0;
         input.firstTouchDelta = Vector2.Zero;
+        TapMeter(world, input);
+    }
+
+    /// <summary>On the last stretch: the nearest living end enemy ahead, aimed at from afar and stepped round up close.</summary>
+    private bool AimAtEndEnemy(World world, PlayerMovement player, Vector3 at, float limit, ref float targetX)
+    {
+        var end = EndArea.instance;
+        if (!Component.IsAlive(end) || end.SceneObject.World != world || at.Z < end.EndPlayerPos)
+        {
+            return false;
+        }
+
+        StickEnemy? nearest = null;
+        var list = end.StickEnemies;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            var dz = e.Transform.Position.Z - at.Z;
+            if (Component.IsAlive(e) && !e.Dead && dz > -1f && (nearest == null || dz < nearest.Transform.Position.Z - at.Z))
+            {
+                nearest = e;
+            }
+        }
+
+        if (nearest == null)
+        {
+            return false;
+        }
+
+        var ex = nearest.Transform.Position.X;
+        var close = nearest.Transform.Position.Z - at.Z < 7f;
+        if (!close)
+        {
+            targetX = MathUtil.Clamp(ex, -limit, limit);
+            return true;
+        }
+
+        // Too close to finish: the side with room, well clear of its reach.
+        var gap = VehicleHalfWidth + 1.2f + 0.6f;
+        targetX = ex > 0f || ex + gap > limit ? ex - gap : ex + gap;
+        targetX = MathUtil.Clamp(targetX, -limit, limit);
+        return true;
+    }
+
+    /// <summary>
+    /// A gunman ahead: shot down on the way in when the guns can, otherwise driven round, since
+    /// running into one costs a weapon level.
+    /// </summary>
+    private void WeighStickEnemy(PlayerMovement player, Vector3 here, StickEnemy enemy)
+    {
+        if (enemy.Dead || enemy.isEnd)
+        {
+            return;
+        }
+
+        Weigh(player, here, enemy, HitsToKill(enemy.health, player), true);
+    }
+
+    /// <summary>
+    /// A crystal enemy ahead: touching it loses the level, so unless the guns bring it down with
+    /// plenty to spare, no lane that meets it is worth anything.
+    /// </summary>
+    private void WeighCrystalEnemy(PlayerMovement player, Vector3 here, CrystalEnemy enemy)
+    {
+        var volume = enemy.GetComponent<TriggerVolume>();
+        if (volume == null || !volume.enabled)
+        {
+            return;
+        }
+
+        Weigh(player, here, enemy, 2f * HitsToKill(enemy.health, player), true);
+        if (!Ahead(enemy, here, out var minX, out var maxX, out var dz) || BulletsBefore(player, dz) >= 2f * HitsToKill(enemy.health, player) * 1.15f)
+        {
+            return;
+        }
+
+        var reach = VehicleHalfWidth + clearance + 0.4f;
+        for (var i = 0; i < Lanes; i++)
+        {
+            if (laneX[i] + reach > minX && laneX[i] - reach < maxX)
+            {
+                cost[i] += 1000f;
+            }
+        }
+    }
+
+    /// <summary>Bullets it takes to bring health below zero (a hit that leaves exactly 0 does not kill).</summary>
+    private static float HitsToKill(float health, PlayerMovement player) =>
+        MathF.Floor(MathF.Max(0f, health) / MathF.Max(0.01f, player.bulletData.curPower)) + 1f;
+
+    /// <summary>
+    /// At the canon: taps once the swinging pointer is well into the green end of the meter, as
+    /// a player waiting for a good moment would (a click, the same as a finger's tap).
+    /// </summary>
+    private static void TapMeter(World world, InputState input)
+    {
+        var end = EndArea.instance;
+        if (!Component.IsAlive(end) || end.SceneObject.World != world || !end.WaitingForShoot)
+        {
+            return;
+        }
+
+        if (end.MeterValue >= 0.9f)
+        {
+            input.primaryDown = true;
+        }
     }
 
     /// <summary>The lane to aim for now: the cheapest of a row of lanes across the track, weighed by what lies ahead.</summary>
@@ -106,6 +220,12 @@ public sealed class Autopilot
                     break;
                 case Multiplier gate when gate.Exists && gate.IsLive:
                     WeighGate(here, gate);
+                    break;
+                case StickEnemy enemy when enemy.Exists:
+                    WeighStickEnemy(player, here, enemy);
+                    break;
+                case CrystalEnemy enemy when enemy.Exists:
+                    WeighCrystalEnemy(player, here, enemy);
                     break;
             }
         }

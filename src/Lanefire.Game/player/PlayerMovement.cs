@@ -48,8 +48,11 @@ public sealed class PlayerMovement : Component
 
     internal float speedMul;
 
-    /// <summary>The guns fire only while set; the end area clears it when the last enemy is gone.</summary>
+    /// <summary>The guns fire only while set; the end area clears it for good when the last enemy is gone.</summary>
     internal bool canShoot;
+
+    // Set by HoldFire: from then on the per-frame update no longer arms the guns.
+    private bool fireHeld;
 
     /// <summary>Where the vehicle is driven to; written to the object every frame it moves.</summary>
     public Vector3 pos;
@@ -103,7 +106,7 @@ public sealed class PlayerMovement : Component
             return;
         }
 
-        canShoot = true;
+        canShoot = !fireHeld;
         if (hit)
         {
             return;
@@ -116,6 +119,16 @@ public sealed class PlayerMovement : Component
         }
 
         Move();
+    }
+
+    /// <summary>
+    /// Silences the guns for the rest of the run: the last stretch before the canon is driven
+    /// without fire, so no stray bullet can reach the castle ahead of the canon ball.
+    /// </summary>
+    public void HoldFire()
+    {
+        fireHeld = true;
+        canShoot = false;
     }
 
     public void SetRate(float rateInc) =>

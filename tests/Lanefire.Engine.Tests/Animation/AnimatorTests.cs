@@ -114,4 +114,21 @@ public sealed class AnimatorTests
         Assert.True(animator.GetBool("IsWalk"));
         Assert.False(animator.GetBool("NeverSet"));
     }
+
+    [Fact]
+    public void RebindLeavesEvenDeathForIdleWithNothingSet()
+    {
+        var (world, animator) = Fixture();
+        animator.SetBool("IsWalk", true);
+        animator.SetBool("Die", true);
+        animator.SetTrigger("Damage");
+        world.Step(Dt);
+        Assert.Equal(AnimState.Die, animator.State);
+
+        animator.Rebind();
+        Assert.Equal(AnimState.Idle, animator.State);
+        Assert.False(animator.GetBool("Die") || animator.GetBool("IsWalk") || animator.IsTriggerSet("Damage"));
+        world.Step(Dt);
+        Assert.Equal(AnimState.Idle, animator.State);
+    }
 }

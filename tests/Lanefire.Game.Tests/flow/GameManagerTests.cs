@@ -86,18 +86,22 @@ public sealed class GameManagerTests
         Assert.Equal(1f, f.Ui.successGroup.alpha);
     }
 
-    [Fact]
-    public void DeathAfterAWinOverwritesTheStateAndOpensBothPanels()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheFirstOutcomeOfARunStandsAndOnlyItsPanelOpens(bool first, bool second)
     {
         var f = new FlowFixture();
-        f.Manager.GameCompleted(true, 2f);
+        f.Manager.gameState = GameState.CanonShoot;
+        f.Manager.GameCompleted(first, 2f);
         f.Run(0.5f);
-        f.Manager.GameCompleted(false, 3f);
-        Assert.Equal(GameState.Failed, f.Manager.gameState);
+        f.Manager.GameCompleted(second, 0f);
+        Assert.Equal(first ? GameState.Completed : GameState.Failed, f.Manager.gameState);
 
-        f.Run(3.5f);
-        Assert.True(f.Ui.successGroup.SceneObject.ActiveSelf);
-        Assert.True(f.Ui.failGroup.SceneObject.ActiveSelf);
+        f.Run(5f);
+        Assert.Equal(first, f.Ui.successGroup.SceneObject.ActiveSelf);
+        Assert.Equal(!first, f.Ui.failGroup.SceneObject.ActiveSelf);
+        Assert.Equal(1f, (first ? f.Ui.successGroup : f.Ui.failGroup).alpha);
     }
 
     [Fact]

@@ -30,6 +30,9 @@ public sealed class LevelPlayTests
         var world = new World();
         world.LoadScene(LevelScene.BuildIndex);
         var pilot = new Autopilot();
+
+        // The end of the level (its castle of bricks) is there from the load; what the run adds is what counts.
+        var loaded = world.Objects.Count;
         var most = 0;
         var opened = new HashSet<UpgradeGateHandler>();
         var met = new HashSet<string>();
@@ -59,7 +62,7 @@ public sealed class LevelPlayTests
                         }
 
                         break;
-                    case BricksObstacle or Spikes or BarrelCollector when c.SceneObject.ActiveInHierarchy:
+                    case BricksObstacle or Spikes or BarrelCollector or StickEnemy or CrystalEnemy when c.SceneObject.ActiveInHierarchy:
                         met.Add(c.GetType().Name);
                         break;
                 }
@@ -80,6 +83,6 @@ public sealed class LevelPlayTests
         Assert.NotEmpty(opened);
         Assert.True(taken >= 1, "no open star gate was driven through");
         Assert.True(met.Count >= 3, $"met only {string.Join(", ", met)}");
-        Assert.InRange(most, 1, 1500);
+        Assert.InRange(most - loaded, 0, 1200);
     }
 }

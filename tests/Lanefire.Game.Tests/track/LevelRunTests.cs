@@ -79,7 +79,9 @@ public sealed class LevelRunTests
         }
 
         Assert.Equal(GameState.Playing, GameManager.instance.gameState);
-        Assert.True(player.Transform.Position.Z > 700f);
+        // A minute at full speed is 720; a knock-back or two (an obstacle the pilot could not
+        // avoid) costs some ground.
+        Assert.True(player.Transform.Position.Z > 650f, $"vehicle at z {player.Transform.Position.Z:0}");
 
         // Pooled, not growing: the road has made no piece since 20 s, and the scene as a whole
         // has at most a few obstacle sets more (a group's pool fills up to the sets it has out

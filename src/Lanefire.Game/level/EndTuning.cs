@@ -1,0 +1,44 @@
+namespace Lanefire.Game.Level;
+
+/// <summary>The end of the level's entries of the tuning table; distances are world units along the track.</summary>
+public sealed class EndTuning
+{
+    /// <summary>From the platform spawner's next spawn position to the end position E.</summary>
+    public float platformOffsetZ = 10f;
+
+    /// <summary>How far before E the end enemies start coming.</summary>
+    public float playerOffset = 40f;
+
+    /// <summary>From E to the end point, where the canon takes over.</summary>
+    public float endZ = 50f;
+
+    /// <summary>Half-width of each of the two sideways draws of an end enemy.</summary>
+    public float spawnBoundaryX = 1.6f;
+
+    /// <summary>Seconds between two end enemies.</summary>
+    public float nextSpawnDur = 0.5f;
+
+    /// <summary>
+    /// From the end point to the castle's front. Past the longest bullet range, so only the canon
+    /// ball can reach it.
+    /// </summary>
+    public float castleDistance = 66f;
+
+    /// <summary>How steeply the canon ball leaves, in degrees up.</summary>
+    public float canonPitch = 18f;
+
+    /// <summary>The canon ball's speed once fired: the bullet speed plus the canon's boost.</summary>
+    public float canonBallSpeed = 65f;
+
+    public float towerHealth = 100f;
+
+    /// <summary>Damage models per tower, least damaged first.</summary>
+    public int damageModels = 4;
+
+    public float minMetX = -250f;
+
+    public float maxMetX = 250f;
+
+    /// <summary>Width of the road of the end stretch.</summary>
+    public float roadWidth = 10f;
+}

@@ -1,0 +1,29 @@
+namespace Lanefire.Game.Level;
+
+/// <summary>The enemies' entries of the level's tuning table.</summary>
+public sealed class EnemyTuning
+{
+    /// <summary>Half-width of a track enemy's random place across the track.</summary>
+    public float boundaryX = 3.6f;
+
+    public float crystalHealth = 60f;
+
+    public Color crystalColor = new(0.35f, 0.9f, 1f);
+
+    public Color gunmanColor = new(0.9f, 0.2f, 0.18f);
+
+    public Color endEnemyColor = new(0.62f, 0.28f, 0.86f);
+
+    /// <summary>An enemy set goes back to its pool once the vehicle is this far past it.</summary>
+    public float returnBehind = 30f;
+
+    /// <summary>Across the track: each gunman of a pair, the outer two of a line, a crystal enemy off the middle.</summary>
+    public float pairX = 2.3f;
+
+    public float lineX = 2.6f;
+
+    /// <summary>Along the track, between the gunmen of a line.</summary>
+    public float lineStep = 5f;
+
+    public float crystalX = 2f;
+}

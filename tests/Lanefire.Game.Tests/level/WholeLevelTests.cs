@@ -1,0 +1,176 @@
+using Lanefire.Game.Endgame;
+using Lanefire.Game.Flow;
+using Lanefire.Game.Level;
+using Lanefire.Game.Obstacles;
+using Lanefire.Game.Player;
+
+namespace Lanefire.Game.Tests.Level;
+
+/// <summary>The real level played from its first frame to its end, headless, by the pilot or by a reckless driver.</summary>
+public sealed class WholeLevelTests
+{
+    private const float Dt = 1f / 30f;
+    private const int FrameCap = 30 * 60 * 6;
+
+    private sealed record Outcome(GameState State, double GameTime, float FailedAtZ, bool MeterShown, bool CanonFired, int Frames);
+
+    /// <summary>Plays the level with <paramref name="drive"/> writing the input before each frame, until a result panel is up.</summary>
+    private static Outcome Play(int seed, Action<World, InputState> drive)
+    {
+        GameRandom.Seed(seed);
+        Log.Clear();
+        LevelScene.Register();
+        var world = new World();
+        world.LoadScene(LevelScene.BuildIndex);
+        var failedAt = float.NaN;
+        var meter = false;
+        var frames = 0;
+        for (; frames < FrameCap; frames++)
+        {
+            drive(world, world.Input);
+            world.Step(Dt);
+            var manager = GameManager.instance;
+            if (manager.gameState == GameState.Failed && float.IsNaN(failedAt))
+            {
+                failedAt = PlayerMovement.instance.Transform.Position.Z;
+            }
+
+            meter |= EndArea.instance.WaitingForShoot;
+            var ui = UIManager.instance;
+            if ((ui.successGroup.SceneObject.ActiveSelf && ui.successGroup.alpha >= 1f) || (ui.failGroup.SceneObject.ActiveSelf && ui.failGroup.alpha >= 1f))
+            {
+                break;
+            }
+        }
+
+        var fired = world.Objects.Any(o => o.Exists && o.name.StartsWith("CanonBall", StringComparison.Ordinal));
+        return new Outcome(GameManager.instance.gameState, world.Clock.gameTime, failedAt, meter, fired, frames);
+    }
+
+    [Fact]
+    public void ThePilotPlaysTheWholeLevelAndTakesTheCastleOnMostSeeds()
+    {
+        var outcomes = new List<Outcome>();
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var pilot = new Autopilot();
+            outcomes.Add(Play(seed, pilot.Drive));
+        }
+
+        var report = string.Join("; ", outcomes.Select((o, i) => $"seed {i + 1}: {o.State} at {o.GameTime:0} s"));
+        Assert.True(outcomes.Count(o => o.State == GameState.Completed) >= 7, report);
+        foreach (var won in outcomes.Where(o => o.State == GameState.Completed))
+        {
+            Assert.True(won.MeterShown && won.CanonFired, report);
+            Assert.InRange(won.GameTime, 90.0, 150.0);
+        }
+
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void TheCastleAppearsOnceTheRoadIsLaidToItsEndAndNeverMovesAfter()
+    {
+        GameRandom.Seed(2);
+        LevelScene.Register();
+        var world = new World();
+        world.LoadScene(LevelScene.BuildIndex);
+        var pilot = new Autopilot();
+        var castle = EndArea.instance.GetComponentInChildren<EndCastle>(true)!;
+        var road = world.Components.OfType<Lanefire.Game.Track.SpawnController>().Single(s => !s.isObstacle);
+        Vector3? shownAt = null;
+        for (var i = 0; i < 30 * 120 && GameManager.instance.gameState == GameState.Playing; i++)
+        {
+            pilot.Drive(world, world.Input);
+            world.Step(Dt);
+            var laid = road.nextPos.Z + road.spacing >= road.maxSpawnDis;
+            if (!laid)
+            {
+                Assert.False(castle.SceneObject.ActiveInHierarchy, "the castle shows before the road is laid to its end");
+            }
+            else if (shownAt == null)
+            {
+                Assert.True(castle.SceneObject.ActiveInHierarchy);
+                shownAt = castle.Transform.Position;
+            }
+            else
+            {
+                Assert.Equal(shownAt.Value, castle.Transform.Position);
+            }
+        }
+
+        Assert.NotNull(shownAt);
+        Assert.True(shownAt.Value.Z - PlayerMovement.instance.Transform.Position.Z > 0f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ArrivingAtTheEndAtTheLowestWeaponLevelLoses(int seed)
+    {
+        // The pilot plays as ever, but its vehicle reaches the end enemies with the first gun.
+        var pilot = new Autopilot();
+        var outcome = Play(seed, (world, input) =>
+        {
+            var player = PlayerMovement.instance;
+            if (player.curGunInd > 0 && player.Transform.Position.Z > EndArea.instance.EndPlayerPos - 10f)
+            {
+                player.IncWeapon(-player.curGunInd);
+            }
+
+            pilot.Drive(world, input);
+        });
+
+        Assert.Equal(GameState.Failed, outcome.State);
+        Assert.False(outcome.CanonFired);
+    }
+
+    [Fact]
+    public void DrivingIntoACrystalEnemyLosesTheLevel()
+    {
+        // The first seed whose track lays a crystal enemy in reach; on it, a reckless line into it.
+        for (var seed = 1; seed <= 6; seed++)
+        {
+            var aimed = false;
+            var outcome = Play(seed, (world, input) => input.horizontal = IntoCrystal(world, ref aimed));
+            if (!aimed)
+            {
+                continue;
+            }
+
+            Assert.Equal(GameState.Failed, outcome.State);
+            Assert.False(outcome.MeterShown);
+            Assert.False(outcome.CanonFired);
+            return;
+        }
+
+        Assert.Fail("no crystal enemy came in reach on any seed tried");
+    }
+
+    /// <summary>Steers for the nearest living crystal enemy ahead, beside it until close so the guns cannot shoot it down on the way, then into it.</summary>
+    private static float IntoCrystal(World world, ref bool aimed)
+    {
+        var at = PlayerMovement.instance.Transform.Position;
+        CrystalEnemy? target = null;
+        foreach (var c in world.Components)
+        {
+            if (c is CrystalEnemy e && e.SceneObject.ActiveInHierarchy && e.health > 0f && e.Transform.Position.Z > at.Z
+                && (target == null || e.Transform.Position.Z < target.Transform.Position.Z))
+            {
+                target = e;
+            }
+        }
+
+        if (target == null)
+        {
+            return 0f;
+        }
+
+        var tx = target.Transform.Position.X;
+        var close = target.Transform.Position.Z - at.Z < 9f;
+        aimed |= close;
+        var aim = close ? tx : (tx > 0f ? tx - 3.2f : tx + 3.2f);
+        return Math.Clamp((aim - at.X) * 2f, -1f, 1f);
+    }
+}
