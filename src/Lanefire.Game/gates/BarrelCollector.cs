@@ -238,11 +238,7 @@ public sealed class BarrelCollector : Component, IReusable
             brickObs = wallObs;
         }
 
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = true;
-        }
+        this.SetTriggerEnabled(true);
 
         pos = Transform.Position;
         if (!laidByHand)
@@ -423,11 +419,7 @@ public sealed class BarrelCollector : Component, IReusable
     private void GoToSidePlat()
     {
         isMoveable = false;
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = false;
-        }
+        this.SetTriggerEnabled(false);
 
         StartRoutine(MoveSideWays());
     }

@@ -303,11 +303,7 @@ public sealed class Multiplier : Component, IReusable
             own.enabled = live;
         }
 
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = live;
-        }
+        this.SetTriggerEnabled(live);
 
         if (mulTxt != null)
         {
