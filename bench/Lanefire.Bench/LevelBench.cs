@@ -101,9 +101,9 @@ public static class LevelBench
         Console.WriteLine($"  steady state      {(double)steady / SteadyFrames:0.#} bytes per frame over the last 30 s");
         Console.WriteLine($"  objects made      {made} after the first second, {world.Objects.Count - objectsBeforeSteady} in the last 30 s ({world.Objects.Count} in the scene, {mostObjects} at most)");
         Console.WriteLine($"  track shown       {mostTrackShown} pooled pieces, gates and obstacle sets at most at once");
-        Console.WriteLine($"  gates             {passes.Passed} driven through, {CountGates(world)} gate objects in all");
+        Console.WriteLine($"  gates             {passes.Passed} driven through, {Count<Multiplier>(world)} gate objects in all");
         Console.WriteLine($"  shot down         {bursts.Towers} towers, {bursts.Walls} walls, {bursts.Barrels} barrels; cash {Lanefire.Game.Flow.GameManager.instance.Cash:0}; {StarGatesOpen(world)} star gates opened");
-        Console.WriteLine($"  bullets made      {CountBullets(world)} (the most ever in flight at once)");
+        Console.WriteLine($"  bullets made      {Count<Bullet>(world)} (the most ever in flight at once)");
         Console.WriteLine($"  end               {Lanefire.Game.Flow.GameManager.instance.gameState}, vehicle at z {player.Transform.Position.Z:0}, weapon level {player.curGunInd + 1}, rate {player.bulletData.curRate:0}, range {player.bulletData.range:0.#}");
 
         BurstTogether(world);
@@ -335,12 +335,14 @@ public static class LevelBench
         return n;
     }
 
-    private static int CountGates(World world)
+    /// <summary>How many components of one kind the world holds, shown or not.</summary>
+    private static int Count<T>(World world)
+        where T : Component
     {
         var n = 0;
         foreach (var c in world.Components)
         {
-            if (c is Multiplier)
+            if (c is T)
             {
                 n++;
             }
@@ -355,20 +357,6 @@ public static class LevelBench
         foreach (var c in world.Components)
         {
             if (c is UpgradeGateHandler { GateUnlocked: true })
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
-
-    private static int CountBullets(World world)
-    {
-        var n = 0;
-        foreach (var c in world.Components)
-        {
-            if (c is Bullet)
             {
                 n++;
             }
