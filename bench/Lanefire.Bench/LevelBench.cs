@@ -28,15 +28,11 @@ public static class LevelBench
 
     public static void Run()
     {
-        GameRandom.Seed(1);
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var world = LoadLevel(1);
         world.Step(Dt);
 
         var player = PlayerMovement.instance;
-        player.IncWeapon(player.allGuns.Length);
-        player.SetRate(player.bulletData.maxRate);
+        ArmToTheFull(player);
         var startLevel = player.curGunInd;
         var startRate = player.bulletData.curRate;
 
@@ -116,10 +112,7 @@ public static class LevelBench
     /// </summary>
     public static void RunWholeLevel(int seed = 1, bool quiet = false)
     {
-        GameRandom.Seed(seed);
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var world = LoadLevel(seed);
         var pilot = new Autopilot();
         var times = new List<double>(8192);
         var gen2 = GC.CollectionCount(2);
@@ -179,14 +172,10 @@ public static class LevelBench
     /// </summary>
     public static void RunCrowd(int enemies = 60, bool quiet = false)
     {
-        GameRandom.Seed(2);
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var world = LoadLevel(2);
         world.Step(Dt);
         var player = PlayerMovement.instance;
-        player.IncWeapon(player.allGuns.Length);
-        player.SetRate(player.bulletData.maxRate);
+        ArmToTheFull(player);
         var template = Lanefire.Game.Endgame.EndArea.instance.endEnemySpawner!.enemyObj!;
         for (var i = 0; i < WarmupFrames; i++)
         {
@@ -317,6 +306,23 @@ public static class LevelBench
 
         var mean = burstTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, measured);
         Console.WriteLine($"  burst together    a full barrel and a wall bursting in one frame: {mean:0.000} ms, worst {worstBurst:0.000} ms over {measured} bursts; worst frame of the second after {worstAfter:0.000} ms");
+    }
+
+    /// <summary>The level, loaded afresh in a new world from this seed.</summary>
+    private static World LoadLevel(int seed)
+    {
+        GameRandom.Seed(seed);
+        LevelScene.Register();
+        var world = new World();
+        world.LoadScene(LevelScene.BuildIndex);
+        return world;
+    }
+
+    /// <summary>The vehicle at its best gun and fastest fire.</summary>
+    private static void ArmToTheFull(PlayerMovement player)
+    {
+        player.IncWeapon(player.allGuns.Length);
+        player.SetRate(player.bulletData.maxRate);
     }
 
     /// <summary>Pooled track objects (road pieces, gates, obstacle sets) shown now.</summary>
