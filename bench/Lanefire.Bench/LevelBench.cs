@@ -28,15 +28,11 @@ public static class LevelBench
 
     public static void Run()
     {
-        GameRandom.Seed(1);
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var world = LoadLevel(1);
         world.Step(Dt);
 
         var player = PlayerMovement.instance;
-        player.IncWeapon(player.allGuns.Length);
-        player.SetRate(player.bulletData.maxRate);
+        ArmToTheFull(player);
         var startLevel = player.curGunInd;
         var startRate = player.bulletData.curRate;
 
@@ -101,9 +97,9 @@ public static class LevelBench
         Console.WriteLine($"  steady state      {(double)steady / SteadyFrames:0.#} bytes per frame over the last 30 s");
         Console.WriteLine($"  objects made      {made} after the first second, {world.Objects.Count - objectsBeforeSteady} in the last 30 s ({world.Objects.Count} in the scene, {mostObjects} at most)");
         Console.WriteLine($"  track shown       {mostTrackShown} pooled pieces, gates and obstacle sets at most at once");
-        Console.WriteLine($"  gates             {passes.Passed} driven through, {CountGates(world)} gate objects in all");
+        Console.WriteLine($"  gates             {passes.Passed} driven through, {Count<Multiplier>(world)} gate objects in all");
         Console.WriteLine($"  shot down         {bursts.Towers} towers, {bursts.Walls} walls, {bursts.Barrels} barrels; cash {Lanefire.Game.Flow.GameManager.instance.Cash:0}; {StarGatesOpen(world)} star gates opened");
-        Console.WriteLine($"  bullets made      {CountBullets(world)} (the most ever in flight at once)");
+        Console.WriteLine($"  bullets made      {Count<Bullet>(world)} (the most ever in flight at once)");
         Console.WriteLine($"  end               {Lanefire.Game.Flow.GameManager.instance.gameState}, vehicle at z {player.Transform.Position.Z:0}, weapon level {player.curGunInd + 1}, rate {player.bulletData.curRate:0}, range {player.bulletData.range:0.#}");
 
         BurstTogether(world);
@@ -116,10 +112,7 @@ public static class LevelBench
     /// </summary>
     public static void RunWholeLevel(int seed = 1, bool quiet = false)
     {
-        GameRandom.Seed(seed);
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var world = LoadLevel(seed);
         var pilot = new Autopilot();
         var times = new List<double>(8192);
         var gen2 = GC.CollectionCount(2);
@@ -179,14 +172,10 @@ public static class LevelBench
     /// </summary>
     public static void RunCrowd(int enemies = 60, bool quiet = false)
     {
-        GameRandom.Seed(2);
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var world = LoadLevel(2);
         world.Step(Dt);
         var player = PlayerMovement.instance;
-        player.IncWeapon(player.allGuns.Length);
-        player.SetRate(player.bulletData.maxRate);
+        ArmToTheFull(player);
         var template = Lanefire.Game.Endgame.EndArea.instance.endEnemySpawner!.enemyObj!;
         for (var i = 0; i < WarmupFrames; i++)
         {
@@ -319,6 +308,23 @@ public static class LevelBench
         Console.WriteLine($"  burst together    a full barrel and a wall bursting in one frame: {mean:0.000} ms, worst {worstBurst:0.000} ms over {measured} bursts; worst frame of the second after {worstAfter:0.000} ms");
     }
 
+    /// <summary>The level, loaded afresh in a new world from this seed.</summary>
+    private static World LoadLevel(int seed)
+    {
+        GameRandom.Seed(seed);
+        LevelScene.Register();
+        var world = new World();
+        world.LoadScene(LevelScene.BuildIndex);
+        return world;
+    }
+
+    /// <summary>The vehicle at its best gun and fastest fire.</summary>
+    private static void ArmToTheFull(PlayerMovement player)
+    {
+        player.IncWeapon(player.allGuns.Length);
+        player.SetRate(player.bulletData.maxRate);
+    }
+
     /// <summary>Pooled track objects (road pieces, gates, obstacle sets) shown now.</summary>
     private static int TrackShown(World world)
     {
@@ -335,12 +341,14 @@ public static class LevelBench
         return n;
     }
 
-    private static int CountGates(World world)
+    /// <summary>How many components of one kind the world holds, shown or not.</summary>
+    private static int Count<T>(World world)
+        where T : Component
     {
         var n = 0;
         foreach (var c in world.Components)
         {
-            if (c is Multiplier)
+            if (c is T)
             {
                 n++;
             }
@@ -355,20 +363,6 @@ public static class LevelBench
         foreach (var c in world.Components)
         {
             if (c is UpgradeGateHandler { GateUnlocked: true })
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
-
-    private static int CountBullets(World world)
-    {
-        var n = 0;
-        foreach (var c in world.Components)
-        {
-            if (c is Bullet)
             {
                 n++;
             }

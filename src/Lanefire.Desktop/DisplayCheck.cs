@@ -43,5 +43,13 @@ internal static class DisplayCheck
         return problem == null ? null : $"Cannot open a window: {problem}; {Advice}.";
     }
 
+    /// <summary>Why no window can open on this machine as it is set up now, or null when one can.</summary>
+    public static string? WindowProblem()
+    {
+        var needsDisplay = PlatformNeedsDisplayVariable;
+        return MissingDisplay(Environment.GetEnvironmentVariable, needsDisplay)
+            ?? UnusableDisplay(Environment.GetEnvironmentVariable, needsDisplay);
+    }
+
     public static bool PlatformNeedsDisplayVariable => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 }

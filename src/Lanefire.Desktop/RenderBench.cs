@@ -27,9 +27,7 @@ internal static class RenderBench
 
     public static int Run(HostOptions options, TextWriter output, TextWriter errors)
     {
-        var needsDisplay = DisplayCheck.PlatformNeedsDisplayVariable;
-        var missing = DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, needsDisplay)
-            ?? DisplayCheck.UnusableDisplay(Environment.GetEnvironmentVariable, needsDisplay);
+        var missing = DisplayCheck.WindowProblem();
         if (missing != null)
         {
             errors.WriteLine(missing);

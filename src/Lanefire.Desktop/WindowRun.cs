@@ -30,9 +30,7 @@ internal static unsafe class WindowRun
 
     public static int Run(HostOptions options, ConsoleLog log, TextWriter output, TextWriter errors)
     {
-        var needsDisplay = DisplayCheck.PlatformNeedsDisplayVariable;
-        var missing = DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, needsDisplay)
-            ?? DisplayCheck.UnusableDisplay(Environment.GetEnvironmentVariable, needsDisplay);
+        var missing = DisplayCheck.WindowProblem();
         if (missing != null)
         {
             errors.WriteLine(missing);

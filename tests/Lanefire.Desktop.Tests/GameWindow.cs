@@ -38,15 +38,33 @@ internal sealed class GameWindow : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>Waits for the program to end by itself; false if it had not within the time.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            return false;
+        }
+
+        // The second wait lets the last printed lines come through.
+        process.WaitForExit();
+        return true;
+    }
+
     /// <summary>Starts the program and waits until its window is up and showing the scene.</summary>
-    public static GameWindow Start(params string[] args)
+    public static GameWindow Start(params string[] args) => StartIn(AppContext.BaseDirectory, args);
+
+    /// <summary>As <see cref="Start"/>, with the program working in this folder.</summary>
+    public static GameWindow StartIn(string workingDirectory, params string[] args)
     {
         var start = new ProcessStartInfo(DesktopProcess.DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory,
         };
         start.ArgumentList.Add(DesktopProcess.ProgramPath);
         foreach (var a in args)
@@ -100,6 +118,15 @@ internal sealed class GameWindow : IDisposable
     }
 
     public void InstantKey(string key) => Xdo("key", "--clearmodifiers", "--delay", "0", key);
+
+    /// <summary>Focuses the window and holds the key down for a moment, so a frame is sure to see it go down.</summary>
+    public void PressKey(string key)
+    {
+        Xdo("windowfocus", "--sync", "{window}");
+        Xdo("keydown", key);
+        Thread.Sleep(250);
+        Xdo("keyup", key);
+    }
 
     /// <summary>Gives the keyboard focus to the screen itself, as clicking another program would.</summary>
     public void FocusElsewhere() => Xdo("windowfocus", X11Frame.RootWindow().ToString());

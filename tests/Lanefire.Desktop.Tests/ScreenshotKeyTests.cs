@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Lanefire.Desktop.Tests;
@@ -12,44 +11,21 @@ public sealed partial class ScreenshotKeyTests
     [GeneratedRegex(@"^(\d+)X(\d+) (\d+)\.png$")]
     private static partial Regex ShotName();
 
-    [KeyPressFact]
+    [XdoFact]
     public void PressingCSavesTheFrameInTheWorkingFolderNamedFromItsSizeAndTheTimeOfPlay()
     {
         var folder = Directory.CreateTempSubdirectory("lanefire-shots-").FullName;
         try
         {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                WorkingDirectory = folder,
-            };
-            start.ArgumentList.Add(DesktopProcess.ProgramPath);
-            foreach (var a in new[] { "--frames", "240", "--seed", "1" })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            var window = XdoTool.WaitForWindow("Lanefire", TimeSpan.FromSeconds(30));
-            Assert.True(window != null, "the game's window did not appear");
+            using var game = GameWindow.StartIn(folder, "--frames", "240", "--seed", "1");
 
             // A moment of play first, so the time stamp is not 0.
             Thread.Sleep(1000);
-            var windowSize = XdoTool.WindowSize(window!);
-            XdoTool.Press(window!, "c");
-            if (!process.WaitForExit(DesktopProcess.Timeout))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the game did not end after its frames");
-            }
-
-            process.WaitForExit();
-            var all = output.Result + errors.Result;
-            Assert.True(process.ExitCode == 0, all);
+            var windowSize = game.Size();
+            game.PressKey("c");
+            Assert.True(game.WaitForExit(DesktopProcess.Timeout), "the game did not end after its frames");
+            var all = game.Output;
+            Assert.True(game.ExitCode == 0, all);
 
             var saved = all.Split('\n', StringSplitOptions.TrimEntries).Select(l => SavedLine().Match(l)).Single(m => m.Success).Groups[1].Value;
             Assert.Equal(folder, Path.GetDirectoryName(saved));

@@ -73,11 +73,7 @@ public sealed class BarrelBullet : Component
         var target = new Vector3(SidePlatformX, pos.Y, Transform.Position.Z + 3f);
         yield return ExtensionMethod.MoveObjectXYZ(SceneObject, target, Transform.Rotation, 3f, true, curve, curve, curve, JumpArc);
         pos = Transform.Position;
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = true;
-        }
+        this.SetTriggerEnabled(true);
 
         released = true;
     }

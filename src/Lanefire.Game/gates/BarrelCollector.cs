@@ -238,11 +238,7 @@ public sealed class BarrelCollector : Component, IReusable
             brickObs = wallObs;
         }
 
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = true;
-        }
+        this.SetTriggerEnabled(true);
 
         pos = Transform.Position;
         if (!laidByHand)
@@ -332,23 +328,7 @@ public sealed class BarrelCollector : Component, IReusable
             return;
         }
 
-        if (isMoveZ && shooted && pos.Z - startMoveZ < maxZMove)
-        {
-            pos.Z += moveSpeedZ * dt;
-        }
-
-        // The turn comes after the move, so a frame's move may pass the limit.
-        pos.X += moveSpeed * dir * dt;
-        if (pos.X > boundaryX)
-        {
-            dir = -1;
-        }
-        else if (pos.X < -boundaryX)
-        {
-            dir = 1;
-        }
-
-        Transform.Position = new Vector3(pos.X, Transform.Position.Y, pos.Z);
+        GateSway.Step(Transform, ref pos, ref dir, isMoveZ && shooted, startMoveZ, maxZMove, moveSpeedZ, moveSpeed, boundaryX, dt);
     }
 
     protected override void OnTriggerEntered(SceneObject other)
@@ -439,11 +419,7 @@ public sealed class BarrelCollector : Component, IReusable
     private void GoToSidePlat()
     {
         isMoveable = false;
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = false;
-        }
+        this.SetTriggerEnabled(false);
 
         StartRoutine(MoveSideWays());
     }

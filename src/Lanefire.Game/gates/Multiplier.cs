@@ -163,24 +163,7 @@ public sealed class Multiplier : Component, IReusable
             return;
         }
 
-        var dt = Time.DeltaTime;
-        if (isMoveZ && shooted && pos.Z - startMoveZ < maxZMove)
-        {
-            pos.Z += moveSpeedZ * dt;
-        }
-
-        // Turning after the move lets the gate pass the limit by one frame's move; that is how it sways.
-        pos.X += moveSpeed * dir * dt;
-        if (pos.X > boundaryX)
-        {
-            dir = -1;
-        }
-        else if (pos.X < -boundaryX)
-        {
-            dir = 1;
-        }
-
-        Transform.Position = new Vector3(pos.X, Transform.Position.Y, pos.Z);
+        GateSway.Step(Transform, ref pos, ref dir, isMoveZ && shooted, startMoveZ, maxZMove, moveSpeedZ, moveSpeed, boundaryX, Time.DeltaTime);
     }
 
     protected override void OnTriggerEntered(SceneObject other)
@@ -320,11 +303,7 @@ public sealed class Multiplier : Component, IReusable
             own.enabled = live;
         }
 
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = live;
-        }
+        this.SetTriggerEnabled(live);
 
         if (mulTxt != null)
         {

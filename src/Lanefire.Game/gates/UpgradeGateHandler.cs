@@ -67,11 +67,7 @@ public sealed class UpgradeGateHandler : Component
         {
             gateUnlocked = true;
             SetPanelColour(1);
-            var volume = GetComponent<TriggerVolume>();
-            if (volume != null)
-            {
-                volume.enabled = true;
-            }
+            this.SetTriggerEnabled(true);
         }
     }
 

@@ -32,34 +32,7 @@ public static class BareScene
         // The level's own ground, from the level's tuning.
         TrackBuilder.Ground(LevelScene.Track);
 
-        BuildCashLabel();
-    }
-
-    // The level's cash badge, showing what a run shows before anything is earned.
-    private static void BuildCashLabel()
-    {
-        var badge = SceneObject.Create("CashBadge");
-        var rect = badge.AddComponent<UIRect>();
-        rect.anchor = new Vector2(0.5f, 1f);
-        rect.pivot = new Vector2(0.5f, 1f);
-        rect.anchoredPosition = new Vector2(0f, -36f);
-        rect.size = new Vector2(260f, 86f);
-        var back = badge.AddComponent<UIImage>();
-        back.color = new Color(0.08f, 0.1f, 0.16f, 0.7f);
-        back.cornerRadius = 0.5f;
-        back.raycastTarget = false;
-
-        var coin = LevelKit.Element("Coin", badge.Transform, new Vector2(0.18f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
-        var coinImage = coin.AddComponent<UIImage>();
-        coinImage.color = new Color(1f, 0.8f, 0.2f);
-        coinImage.cornerRadius = 1f;
-        coinImage.raycastTarget = false;
-
-        var label = LevelKit.Element("CashText", badge.Transform, new Vector2(0.6f, 0.5f), Vector2.Zero, new Vector2(170f, 70f));
-        var text = label.AddComponent<UIText>();
-        text.text = "0";
-        text.fontSize = 52f;
-        text.color = Color.White;
-        text.outline = true;
+        // The level's cash badge, showing what a run shows before anything is earned.
+        LevelScene.BuildCashLabel().text = "0";
     }
 }

@@ -118,7 +118,8 @@ public static class LevelScene
         new CurveKey(0.65f, 1.12f, 0f, 0f),
         new CurveKey(1f, 1f, 0f, 0f));
 
-    private static UIText BuildCashLabel()
+    /// <summary>The cash badge at the top of the screen; returns its label.</summary>
+    internal static UIText BuildCashLabel()
     {
         var badge = SceneObject.Create("CashBadge");
         var rect = badge.AddComponent<UIRect>();

@@ -209,10 +209,6 @@ public sealed class BricksObstacle : Component, IReusable
 
     private void SetTrigger(bool on)
     {
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = on;
-        }
+        this.SetTriggerEnabled(on);
     }
 }

@@ -63,11 +63,7 @@ public sealed class CrystalEnemy : Component, IReusable
         }
 
         gun?.SetActive(true);
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = true;
-        }
+        this.SetTriggerEnabled(true);
 
         anim?.Rebind();
     }
@@ -120,11 +116,7 @@ public sealed class CrystalEnemy : Component, IReusable
         {
             health = 0f;
             ParticleSpawner.instance.SpawnFX(ParticleTypes.MoneyFX, bullet.Transform.Position);
-            var volume = GetComponent<TriggerVolume>();
-            if (volume != null)
-            {
-                volume.enabled = false;
-            }
+            this.SetTriggerEnabled(false);
 
             k = crystals.Length;
             gun?.SetActive(false);

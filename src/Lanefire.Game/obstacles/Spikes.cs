@@ -1,3 +1,4 @@
+using Lanefire.Game.Effects;
 using Lanefire.Game.Player;
 using Lanefire.Game.Track;
 
@@ -32,11 +33,7 @@ public sealed class Spikes : Component, IReusable
     /// <summary>Placed again from a pool: armed again.</summary>
     public void OnReused()
     {
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = true;
-        }
+        this.SetTriggerEnabled(true);
     }
 
     protected override void OnTriggerEntered(SceneObject other)
@@ -46,11 +43,7 @@ public sealed class Spikes : Component, IReusable
             return;
         }
 
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = false;
-        }
+        this.SetTriggerEnabled(false);
 
         StartRoutine(PlayerMovement.instance.FallBack());
         PlayerMovement.instance.IncWeapon(-1);

@@ -105,11 +105,7 @@ public sealed class StickEnemy : Component, IReusable
 
         health = TrackHealth;
         dead = false;
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = true;
-        }
+        this.SetTriggerEnabled(true);
 
         anim?.Rebind();
         gun?.SetActive(true);
@@ -159,11 +155,7 @@ public sealed class StickEnemy : Component, IReusable
         if (health < 0f)
         {
             health = 0f;
-            var volume = GetComponent<TriggerVolume>();
-            if (volume != null)
-            {
-                volume.enabled = false;
-            }
+            this.SetTriggerEnabled(false);
 
             anim?.SetBool(Animator.DieParameter, true);
             dead = true;

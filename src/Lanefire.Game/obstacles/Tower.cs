@@ -195,10 +195,6 @@ public sealed class Tower : Component, IReusable
 
     private void SetTrigger(bool on)
     {
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = on;
-        }
+        this.SetTriggerEnabled(on);
     }
 }

@@ -199,11 +199,7 @@ public sealed class PlayerMovement : Component
     {
         StartRoutine(FallBack());
         GameManager.instance.GameCompleted(false, 3f);
-        var volume = GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.enabled = false;
-        }
+        this.SetTriggerEnabled(false);
     }
 
     /// <summary>Puts one bullet into flight from world point <paramref name="startPos"/>, reusing the longest-waiting one.</summary>

@@ -2,24 +2,11 @@ using Lanefire.Game.Effects;
 
 namespace Lanefire.Game.Tests.Effects;
 
-public class ExtensionMethodMotionTests
+public class ExtensionMethodMotionTests : RoutineWorldFixture
 {
-    private const float Dt = 1f / 30f;
-
-    private readonly World world;
-    private readonly RoutineOwner owner;
-
     public ExtensionMethodMotionTests()
+        : base(17)
     {
-        GameRandom.Seed(17);
-        Log.Clear();
-        world = new World();
-        RoutineOwner? made = null;
-        world.Build(_ => made = SceneObject.Create("Owner").AddComponent<RoutineOwner>());
-        owner = made!;
-
-        // Routines started between frames then see a frame time of 1/30 s in their first step.
-        world.Step(Dt);
     }
 
     [Fact]

@@ -6,27 +6,14 @@ using Lanefire.Game.Effects;
 
 namespace Lanefire.Game.Tests.Effects;
 
-public class ExtensionMethodRoutineTests
+public class ExtensionMethodRoutineTests : RoutineWorldFixture
 {
-    private const float Dt = 1f / 30f;
-
     // Rises along a straight line well past 1, so a progress above 1 shows in the value.
     private static readonly EasingCurve RisingPastOne = new(new CurveKey(0f, 0f, 1f, 1f), new CurveKey(2f, 2f, 1f, 1f));
 
-    private readonly World world;
-    private readonly RoutineOwner owner;
-
     public ExtensionMethodRoutineTests()
+        : base(11)
     {
-        GameRandom.Seed(11);
-        Log.Clear();
-        world = new World();
-        RoutineOwner? made = null;
-        world.Build(_ => made = SceneObject.Create("Owner").AddComponent<RoutineOwner>());
-        owner = made!;
-
-        // Routines started between frames then see a frame time of 1/30 s in their first step.
-        world.Step(Dt);
     }
 
     [Fact]
