@@ -12,14 +12,13 @@ public sealed class HostWindowTests
     private const int RetryX = 360;
     private const int RetryY = 760;
 
-    private static void WaitForFailurePanel(GameWindow game) =>
-        game.WaitUntil(
-            () =>
-            {
-                var card = game.Grab()[CardX, CardY];
-                return card.R > 230 && card.G > 230 && card.B > 230;
-            },
-            "the failure panel never opened");
+    private static void WaitForFailurePanel(GameWindow game) => game.WaitUntil(() => PanelShown(game), "the failure panel never opened");
+
+    private static bool PanelShown(GameWindow game)
+    {
+        var card = game.Grab()[CardX, CardY];
+        return card.R > 230 && card.G > 230 && card.B > 230;
+    }
 
     // Mean brightness of the lower part of the window, below the pause screen's words.
     private static double Brightness(X11Frame frame)
@@ -48,6 +47,10 @@ public sealed class HostWindowTests
             WaitForFailurePanel(game);
             game.InstantClick(RetryX, RetryY);
             game.WaitForOutput($"run {run}.");
+
+            // The reload is printed before the new run's first frame is drawn: wait until the
+            // old panel has left the screen, or the next wait would find it and click too soon.
+            game.WaitUntil(() => !PanelShown(game), "the panel stayed after the restart");
         }
     }
 
