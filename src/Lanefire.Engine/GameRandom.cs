@@ -10,9 +10,14 @@ public static class GameRandom
 {
     // 2^24 steps make every float in the inclusive ranges reachable at both ends.
     private const int FloatSteps = 1 << 24;
-    private static Random source = new(12345);
 
-    public static void Seed(int seed) => source = new Random(seed);
+    /// <summary>The seed a run uses when none is given.</summary>
+    public const int DefaultSeed = 12345;
+
+    private static RandomStream source = new(DefaultSeed);
+
+    /// <summary>Starts the stream that <paramref name="seed"/> names; every 32-bit seed names its own.</summary>
+    public static void Seed(int seed) => source = new RandomStream(seed);
 
     /// <summary>An integer in [min, max): max is never returned; min when min == max.</summary>
     public static int Range(int min, int max)
@@ -22,14 +27,14 @@ public static class GameRandom
             return min;
         }
 
-        return source.Next(min, max);
+        return (int)(min + source.NextBelow((uint)((long)max - min)));
     }
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public static float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value => source.Next(FloatSteps + 1) / (float)FloatSteps;
+    public static float Value => source.NextBelow(FloatSteps + 1) / (float)FloatSteps;
 
     /// <summary>A point inside (or on) the unit sphere.</summary>
     public static Vector3 InsideUnitSphere

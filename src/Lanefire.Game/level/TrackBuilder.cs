@@ -181,7 +181,7 @@ public static class TrackBuilder
     /// <summary>Soft white puffs on a clear ground, tiling across; the same seed gives the same sky.</summary>
     private static Texture2D CloudTexture(int width, int height, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new RandomStream(seed);
         var puffs = new (float X, float Y, float R)[18];
         for (var i = 0; i < puffs.Length; i++)
         {

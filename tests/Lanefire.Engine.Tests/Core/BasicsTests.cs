@@ -5,6 +5,48 @@ namespace Lanefire.Engine.Tests.Core;
 
 public sealed class BasicsTests
 {
+    [Fact]
+    public void EverySeedNamesItsOwnStream()
+    {
+        // Sign, zero and the ends of the range once folded into one another.
+        int[] seeds = [0, 1, -1, 2, -2, 43, -43, 20286, -20286, int.MaxValue, -int.MaxValue, int.MinValue];
+        var firsts = new HashSet<string>();
+        foreach (var seed in seeds)
+        {
+            GameRandom.Seed(seed);
+            firsts.Add(string.Join(",", Enumerable.Range(0, 8).Select(_ => GameRandom.Range(0, 1_000_000))));
+        }
+
+        Assert.Equal(seeds.Length, firsts.Count);
+    }
+
+    [Theory]
+    [InlineData(12345, 0x89f4befdu, 0x94e95a78u, 0x7a8293bcu, 0xf0f3ccf8u)]
+    [InlineData(0, 0xdec9045du, 0x9a089d75u, 0xab77d362u, 0xc3e16405u)]
+    [InlineData(-1, 0x13bdbe29u, 0x894d4f2du, 0xa2d85227u, 0x68a9dbc8u)]
+    public void StreamIsTheSameOnEveryPlatform(int seed, uint a, uint b, uint c, uint d)
+    {
+        // Reference values worked out apart from this code, from the generator's published definition.
+        var stream = new RandomStream(seed);
+        Assert.Equal([a, b, c, d], new[] { stream.NextUInt(), stream.NextUInt(), stream.NextUInt(), stream.NextUInt() });
+    }
+
+    [Fact]
+    public void WideIntegerRangesReachBothEnds()
+    {
+        GameRandom.Seed(5);
+        var low = false;
+        var high = false;
+        for (var i = 0; i < 4000 && !(low && high); i++)
+        {
+            var v = GameRandom.Range(int.MinValue, int.MaxValue);
+            low |= v < int.MinValue / 2;
+            high |= v > int.MaxValue / 2;
+        }
+
+        Assert.True(low && high);
+    }
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(-2, 2)]
