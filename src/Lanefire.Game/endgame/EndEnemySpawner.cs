@@ -1,3 +1,4 @@
+using Lanefire.Game.Flow;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;
 
@@ -54,6 +55,13 @@ public sealed class EndEnemySpawner : Component
     protected override void OnUpdate()
     {
         if (playerTrans == null || !Component.IsAlive(EndArea.instance))
+        {
+            return;
+        }
+
+        // A vehicle lost on the last stretch stands short of the end point for good: nothing
+        // more comes for it behind the result panel.
+        if (GameManager.instance.RunEnded)
         {
             return;
         }
