@@ -37,6 +37,7 @@ public sealed class EndEnemySpawner : Component
     private double lastTime;
     private SceneObject? playerTrans;
     private bool ended;
+    private RoutineHandle canon;
 
     /// <summary>The end point Z_end this frame (world Z).</summary>
     public float EndPointZ => EndArea.instance.Transform.TransformPoint(new Vector3(0f, 0f, endZ)).Z;
@@ -59,10 +60,17 @@ public sealed class EndEnemySpawner : Component
             return;
         }
 
-        // A vehicle lost on the last stretch stands short of the end point for good: nothing
-        // more comes for it behind the result panel.
+        // Once the run has its outcome nothing more comes for it: a vehicle lost on the last
+        // stretch stands short of the end point for good, and a loss that lands while the canon
+        // sequence runs stands as the first outcome, the meter gone and no ball fired.
         if (GameManager.instance.RunEnded)
         {
+            if (canon.IsRunning && GameManager.instance.gameState == GameState.Failed)
+            {
+                StopRoutine(canon);
+                EndArea.instance.PutCanonAway();
+            }
+
             return;
         }
 
@@ -71,7 +79,7 @@ public sealed class EndEnemySpawner : Component
         if (playerZ > zEnd && !ended)
         {
             ended = true;
-            StartRoutine(EndArea.instance.CanonStarted());
+            canon = StartRoutine(EndArea.instance.CanonStarted());
         }
 
         if (!enemyStarted)
