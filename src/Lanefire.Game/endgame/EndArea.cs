@@ -161,7 +161,10 @@ public sealed class EndArea : Component
         confettiFX?.Play();
     }
 
-    /// <summary>The canon sequence, returned unstarted; the end enemy spawner starts it once, past the end point.</summary>
+    /// <summary>
+    /// The canon sequence, returned unstarted; the end enemy spawner starts it once, past the end
+    /// point, and stops it if the run is lost before the ball is away (see <see cref="PutCanonAway"/>).
+    /// </summary>
     public IEnumerator CanonStarted()
     {
         GameManager.instance.gameState = GameState.CanonShoot;
@@ -208,6 +211,18 @@ public sealed class EndArea : Component
 
         canonFX?.Stop();
         FireCanonBall(canonPoint);
+    }
+
+    /// <summary>
+    /// Clears the screen of a canon sequence stopped by a loss: the failure panel stands alone,
+    /// with no meter left to swing or tap and no "Great" over it.
+    /// </summary>
+    public void PutCanonAway()
+    {
+        waitingForShoot = false;
+        canonUI?.SetActive(false);
+        feverTxt?.SceneObject.SetActive(false);
+        canonFX?.Stop();
     }
 
     /// <summary>Half a unit ahead of the current gun's barrel at rest, in world space.</summary>

@@ -1,3 +1,4 @@
+using Lanefire.Game.Flow;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;
 
@@ -36,6 +37,7 @@ public sealed class EndEnemySpawner : Component
     private double lastTime;
     private SceneObject? playerTrans;
     private bool ended;
+    private RoutineHandle canon;
 
     /// <summary>The end point Z_end this frame (world Z).</summary>
     public float EndPointZ => EndArea.instance.Transform.TransformPoint(new Vector3(0f, 0f, endZ)).Z;
@@ -58,12 +60,26 @@ public sealed class EndEnemySpawner : Component
             return;
         }
 
+        // Once the run has its outcome nothing more comes for it: a vehicle lost on the last
+        // stretch stands short of the end point for good, and a loss that lands while the canon
+        // sequence runs stands as the first outcome, the meter gone and no ball fired.
+        if (GameManager.instance.RunEnded)
+        {
+            if (canon.IsRunning && GameManager.instance.gameState == GameState.Failed)
+            {
+                StopRoutine(canon);
+                EndArea.instance.PutCanonAway();
+            }
+
+            return;
+        }
+
         var zEnd = EndPointZ;
         var playerZ = playerTrans.Transform.Position.Z;
         if (playerZ > zEnd && !ended)
         {
             ended = true;
-            StartRoutine(EndArea.instance.CanonStarted());
+            canon = StartRoutine(EndArea.instance.CanonStarted());
         }
 
         if (!enemyStarted)

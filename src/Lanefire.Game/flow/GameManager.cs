@@ -34,6 +34,9 @@ public sealed class GameManager : Component
     /// <summary>Cash earned in this run.</summary>
     public double Cash => cashVal;
 
+    /// <summary>Whether the run has its outcome (won or lost); from then on nothing is made or started for it.</summary>
+    public bool RunEnded => gameState == GameState.Completed || gameState == GameState.Failed;
+
     protected override void OnCreated()
     {
         instance = this;
@@ -60,7 +63,7 @@ public sealed class GameManager : Component
     /// </summary>
     public void GameCompleted(bool success, float delay)
     {
-        if (gameState == GameState.Completed || gameState == GameState.Failed)
+        if (RunEnded)
         {
             return;
         }

@@ -20,6 +20,18 @@ public sealed class StickEnemy : Component, IReusable
     /// <summary>The most an end enemy turns in one frame, whatever the frame time.</summary>
     public const float MaxTurnPerFrame = 20f;
 
+    /// <summary>
+    /// Seconds after a track enemy knocked the vehicle back in which it lets the vehicle through
+    /// at the lowest weapon level. A gunman standing just beside the vehicle's line is missed by
+    /// the single barrel, and without this the vehicle would bounce off it about once a second for
+    /// ever. Driving straight on, the vehicle needs half a second for the knock-back, then runs the
+    /// 6 units back plus both depths (3.1 for the vehicle, 0.9 for the figure) before it is clear:
+    /// 10 units, 0.83 s at the forward speed of 12 and 1.19 s at the 70 % of the end stretch. Two
+    /// seconds cover both with room to spare, and are over long before the enemy can be met again
+    /// from a pool.
+    /// </summary>
+    public const float KnockBackGrace = 2f;
+
     private const float KillCash = 10f;
 
     /// <summary>Half-width of a track enemy's random place across the track.</summary>
@@ -49,6 +61,9 @@ public sealed class StickEnemy : Component, IReusable
     // Placed at random by its own set-up: placed anew from a pool, it draws a new place.
     private bool randomPlace;
     private SceneObject? playerMove;
+
+    // Game time of this enemy's last knock-back of the vehicle.
+    private double knockedBackAt = double.NegativeInfinity;
 
     /// <summary>Whether a bullet has killed it.</summary>
     public bool Dead => dead;
@@ -185,17 +200,23 @@ public sealed class StickEnemy : Component, IReusable
             {
                 player.Die();
             }
-            else
+            else if (Time.GameTime - knockedBackAt >= KnockBackGrace)
             {
-                StartRoutine(player.FallBack());
+                KnockBack(player);
             }
 
             return;
         }
 
-        // The trigger stays on: every new contact acts again.
-        StartRoutine(player.FallBack());
+        // The trigger stays on: every new contact acts again, and costs a level each time.
+        KnockBack(player);
         player.IncWeapon(-1);
+    }
+
+    private void KnockBack(PlayerMovement player)
+    {
+        knockedBackAt = Time.GameTime;
+        StartRoutine(player.FallBack());
     }
 
     /// <summary>

@@ -152,4 +152,45 @@ public sealed class EndAreaTests
         Assert.True(f.P.Ui.successGroup.SceneObject.ActiveSelf);
         Assert.False(f.P.Ui.failGroup.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(0.2f)]
+    [InlineData(0.8f)]
+    public void ALossDuringTheCanonSequencePutsTheMeterAwayAndFiresNothing(float lostAfterTap)
+    {
+        // Lost at the meter (before any tap), during the "Great" pop, or while the canon flashes.
+        var f = new EndFixture(f => f.TrackEnd = 140f);
+        f.PlaceVehicle(196f);
+        while (!f.Area.WaitingForShoot && f.P.World.Clock.gameTime < 3f)
+        {
+            f.Frames(1);
+        }
+
+        Assert.True(f.Area.canonUI!.ActiveSelf);
+        if (lostAfterTap >= 0f)
+        {
+            f.P.Input.PressKey(Key.Space);
+            f.Frames(1);
+            f.Run(lostAfterTap);
+        }
+
+        f.Player.Die();
+        f.Frames(1);
+        Assert.Equal(GameState.Failed, f.State);
+        Assert.False(f.Area.canonUI.ActiveSelf);
+        Assert.False(f.Area.WaitingForShoot);
+
+        // A tap over the failure panel fires nothing and pops nothing.
+        f.P.Input.PressKey(Key.Space);
+        f.Frames(1);
+        f.Run(4f);
+        Assert.True(f.P.Ui.failGroup.SceneObject.ActiveSelf);
+        Assert.False(f.P.Ui.successGroup.SceneObject.ActiveSelf);
+        Assert.False(f.Area.canonUI.ActiveSelf);
+        Assert.False(f.Area.feverTxt!.SceneObject.ActiveSelf);
+        Assert.False(f.Area.canonFX!.IsPlaying);
+        Assert.DoesNotContain(f.P.World.Objects, o => o.Exists && o.name.StartsWith("CanonBall", StringComparison.Ordinal));
+        Assert.Equal(GameState.Failed, f.State);
+    }
 }

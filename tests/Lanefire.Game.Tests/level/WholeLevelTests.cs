@@ -148,6 +148,54 @@ public sealed class WholeLevelTests
         Assert.Fail("no crystal enemy came in reach on any seed tried");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NothingMoreIsMadeForARunLostOnTheTrackOrAmongTheEndEnemies(bool amongEndEnemies)
+    {
+        // The first seed on which the pilot gets there; the vehicle is then lost where it is.
+        for (var seed = 1; seed <= 5; seed++)
+        {
+            GameRandom.Seed(seed);
+            LevelScene.Register();
+            var world = new World();
+            world.LoadScene(LevelScene.BuildIndex);
+            var pilot = new Autopilot();
+            bool There() => amongEndEnemies
+                ? EndArea.instance.StickEnemies.Count >= 2
+                : world.Clock.gameTime > 30.0;
+            while (GameManager.instance.gameState == GameState.Playing && !There() && world.Clock.gameTime < 180.0)
+            {
+                pilot.Drive(world, world.Input);
+                world.Step(Dt);
+            }
+
+            if (GameManager.instance.gameState != GameState.Playing || !There())
+            {
+                continue;
+            }
+
+            PlayerMovement.instance.Die();
+            var panel = UIManager.instance.failGroup;
+            while (!(panel.SceneObject.ActiveSelf && panel.alpha >= 1f) && world.Clock.gameTime < 200.0)
+            {
+                world.Step(Dt);
+            }
+
+            var atPanel = world.Objects.Count;
+            for (var i = 0; i < 9000; i++)
+            {
+                world.Step(Dt);
+            }
+
+            Assert.Equal(GameState.Failed, GameManager.instance.gameState);
+            Assert.True(world.Objects.Count <= atPanel + 5, $"seed {seed}: {atPanel} objects at the panel, {world.Objects.Count} 9000 frames later");
+            return;
+        }
+
+        Assert.Fail("the pilot got there on no seed tried");
+    }
+
     /// <summary>Steers for the nearest living crystal enemy ahead, beside it until close so the guns cannot shoot it down on the way, then into it.</summary>
     private static float IntoCrystal(World world, ref bool aimed)
     {

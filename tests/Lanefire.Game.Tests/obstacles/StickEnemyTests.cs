@@ -153,6 +153,59 @@ public sealed class StickEnemyTests
         Assert.Equal(1, f.Player.curGunInd);
     }
 
+    [Theory]
+    [InlineData(0, 1.0f)]
+    [InlineData(0, -1.3f)]
+    [InlineData(1, 1.0f)]
+    public void AGunmanJustBesideTheLineKnocksTheVehicleBackOnceAndThenLetsItDriveThrough(int gun, float enemyX)
+    {
+        // Off the middle by less than the two half-widths: the vehicle's body meets it, and left
+        // alone it drives straight back into it after every knock-back.
+        StickEnemy enemy = null!;
+        var f = new EndFixture(f =>
+        {
+            f.TrackEnd = 1000f;
+            f.P.StartWithGun(gun);
+            enemy = EndFixture.Place(f.Templates.StickEnemy, new Vector3(enemyX, 0f, 10f)).GetComponent<StickEnemy>()!;
+            enemy.posSet = true;
+        });
+
+        var knockBacks = 0;
+        void Drive(float seconds)
+        {
+            var end = f.P.World.Clock.gameTime + seconds;
+            var lastZ = f.Player.Transform.Position.Z;
+            var falling = false;
+            while (f.P.World.Clock.gameTime < end)
+            {
+                f.Frames(1);
+                var z = f.Player.Transform.Position.Z;
+                if (z < lastZ && !falling)
+                {
+                    knockBacks++;
+                }
+
+                falling = z < lastZ;
+                lastZ = z;
+            }
+        }
+
+        // Met at about 0.7 s; clear of it by about 2 s; still short of the pool-return distance at 3 s.
+        Drive(3f);
+        Assert.Equal(1, knockBacks);
+        Assert.Equal(0, f.Player.curGunInd);
+        Assert.True(f.Player.Transform.Position.Z > 16f, $"the vehicle drove through and on (z {f.Player.Transform.Position.Z})");
+        Assert.Equal(GameState.Playing, f.State);
+        Assert.Equal(StickEnemy.TrackHealth, enemy.health);
+
+        // Once the grace is over, the same gunman knocks the vehicle back again as any other would.
+        f.PlaceVehicle(0f);
+        Drive(1.2f);
+        Assert.Equal(2, knockBacks);
+        Assert.True(f.Player.Transform.Position.Z < 8f);
+        Assert.Equal(GameState.Playing, f.State);
+    }
+
     [Fact]
     public void ATrackEnemyIsPlacedOnceAtRandomAcrossTheTrackAndAnEndEnemyWhereItWasPut()
     {
