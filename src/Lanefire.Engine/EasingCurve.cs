@@ -1,8 +1,5 @@
 namespace Lanefire.Engine;
 
-/// <summary>One key of an easing curve: a value at a time with Hermite tangents on each side.</summary>
-public readonly record struct CurveKey(float time, float value, float inTangent = 0f, float outTangent = 0f);
-
 /// <summary>
 /// An authored curve evaluated at a float. Between keys it is a cubic Hermite spline;
 /// before the first key and after the last it holds the end values.

@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Lanefire.Engine;
 
-/// <summary>Keys the game and host know by name.</summary>
-public enum Key
-{
-    None,
-    Left,
-    Right,
-    Up,
-    Down,
-    A,
-    C,
-    D,
-    Enter,
-    Space,
-    Escape,
-}
-
 /// <summary>
 /// What the player did this frame. The host fills it before each frame and tests set it
 /// directly; the per-frame parts (touch movement, presses) are cleared at the end of every frame.

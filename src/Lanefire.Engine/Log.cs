@@ -1,15 +1,5 @@
 namespace Lanefire.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>One line of the engine log.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message);
-
 /// <summary>
 /// The log every layer writes to. Lines are kept (up to a cap) so tests can read them,
 /// and handed to an optional listener, which the desktop host points at the console. A line the

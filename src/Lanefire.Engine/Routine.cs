@@ -2,15 +2,6 @@ using System.Collections;
 
 namespace Lanefire.Engine;
 
-internal enum RoutineWait
-{
-    None,
-    NextFrame,
-    EndOfFrame,
-    Seconds,
-    Routine,
-}
-
 /// <summary>A started routine: the iterator, its owner and what it waits for. Records are pooled.</summary>
 internal sealed class Routine
 {

@@ -1,24 +1,5 @@
 namespace Lanefire.Engine;
 
-/// <summary>Yielded by a routine to resume after every update and the drawing of the current frame.</summary>
-public sealed class WaitForEndOfFrame
-{
-    internal WaitForEndOfFrame()
-    {
-    }
-}
-
-/// <summary>Yielded by a routine to resume once this many seconds of game time have passed.</summary>
-public sealed class WaitForSeconds
-{
-    public WaitForSeconds(float seconds)
-    {
-        Seconds = seconds;
-    }
-
-    public float Seconds { get; }
-}
-
 /// <summary>The shared wait objects, so that a running routine allocates nothing per step.</summary>
 public static class Wait
 {

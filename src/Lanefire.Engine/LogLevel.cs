@@ -1,0 +1,8 @@
+namespace Lanefire.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
