@@ -1,4 +1,4 @@
-using Lanefire.Engine.Rendering;
+using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.Animation;
 

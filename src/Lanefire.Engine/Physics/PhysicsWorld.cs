@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lanefire.Engine.Rendering;
+using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.Physics;
 

@@ -1,3 +1,5 @@
+using Lanefire.Engine.Scene;
+
 namespace Lanefire.Engine.Rendering;
 
 /// <summary>

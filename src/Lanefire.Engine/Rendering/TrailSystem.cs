@@ -1,3 +1,5 @@
+using Lanefire.Engine.Scene;
+
 namespace Lanefire.Engine.Rendering;
 
 /// <summary>Samples every trail just before the frame is drawn, after all updates have moved things.</summary>

@@ -1,7 +1,0 @@
-namespace Lanefire.Engine;
-
-/// <summary>The publisher's advertising and analytics kit: set up once, nothing read back.</summary>
-public interface IPublisherKit
-{
-    void Setup();
-}

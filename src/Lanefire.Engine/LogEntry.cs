@@ -1,4 +1,0 @@
-namespace Lanefire.Engine;
-
-/// <summary>One line of the engine log.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message);

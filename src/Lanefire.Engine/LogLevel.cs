@@ -1,8 +1,0 @@
-namespace Lanefire.Engine;
-
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}

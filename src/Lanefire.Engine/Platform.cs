@@ -1,7 +1,0 @@
-namespace Lanefire.Engine;
-
-/// <summary>Process-wide services that outlive scene reloads.</summary>
-public static class Platform
-{
-    public static IPublisherKit PublisherKit { get; set; } = new NoPublisherKit();
-}
