@@ -150,4 +150,8 @@ public abstract class Component : IRoutineOwner
     private static World CurrentWorld => World.Current ?? throw new InvalidOperationException("No world is current.");
 
     internal void MarkDestroyed() => Exists = false;
+
+    /// <summary>When one of the call points threw: a log line, and the frame goes on.</summary>
+    internal void ReportFailure(string call, Exception ex) =>
+        Log.Error($"{GetType().Name} on '{SceneObject.name}' failed in its {call} call: {ex.GetType().Name}: {ex.Message}");
 }

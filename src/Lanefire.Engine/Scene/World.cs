@@ -5,40 +5,36 @@ using Lanefire.Engine.Routines;
 namespace Lanefire.Engine.Scene;
 
 /// <summary>
-/// One running scene: its objects, components, routines, systems, clock and input, and the
-/// frame loop. The world made last is the current one, which the static facades
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>) read.
+/// One running scene: its objects and components in creation order, with its routines, systems,
+/// clock and input. The frame runs in <see cref="FrameLoop"/>; creation and start calls are
+/// timed by <see cref="ComponentLifecycle"/> and removals by <see cref="DestroyQueue"/>. The world
+/// made last is the current one, which the static facades (<see cref="Time"/>,
+/// <see cref="Input"/>, <see cref="Screen"/>) read.
 /// </summary>
 public sealed class World : IFrameContext
 {
-    private readonly List<SceneObject> objects = new();
-    private readonly List<Component> components = new();
-    private readonly List<WorldSystem> systems = new();
-    private readonly List<WorldSystem> running = new();
-    private bool systemsChanged;
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<(SceneObject Obj, double At)> timedDestroys = new();
-    private readonly List<Component> pendingCreation = new();
-    private int building;
-    private int nextOrder;
-    private int? pendingLoad;
-    private bool componentsRemoved;
-
-    // Set whenever a component may have become ready to start: created, shown or enabled.
-    private bool startsWaiting;
-    private const int MaxStartPasses = 64;
-
     private static World? current;
 
-    /// <summary>Scene builders by build index; the level is index 0.</summary>
-    public static readonly Dictionary<int, Action<World>> Scenes = new();
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Component> components = new();
+    private readonly WorldSystems systems = new();
+    private readonly DestroyQueue destroys = new();
+    private readonly ComponentLifecycle lifecycle;
+    private readonly FrameLoop frame;
+    private int nextOrder;
+    private int? pendingLoad;
 
     public World(IHostServices? host = null)
     {
         Host = host ?? new HeadlessHost();
         Routines = new RoutineScheduler(() => Clock.gameTime);
+        lifecycle = new ComponentLifecycle(Routines);
+        frame = new FrameLoop(this, systems, lifecycle, destroys);
         Current = this;
     }
+
+    /// <summary>Scene builders by build index; the level is index 0.</summary>
+    public static Dictionary<int, Action<World>> Scenes => SceneRegistry.Builders;
 
     /// <summary>The world that the static facades and <c>SceneObject.Create</c> use.</summary>
     public static World? Current
@@ -71,26 +67,13 @@ public sealed class World : IFrameContext
     /// <summary>How many times a scene was loaded into this world.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>The components in update order, for the frame loop.</summary>
+    internal List<Component> ComponentList => components;
+
     public void MakeCurrent() => Current = this;
 
     /// <summary>The world's single system of this kind, made on first use.</summary>
-    public T GetSystem<T>() where T : WorldSystem, new()
-    {
-        foreach (var s in systems)
-        {
-            if (s is T t)
-            {
-                return t;
-            }
-        }
-
-        var made = new T { world = this };
-        systems.Add(made);
-
-        // The running order is rebuilt between frame steps, never under a step that is iterating it.
-        systemsChanged = true;
-        return made;
-    }
+    public T GetSystem<T>() where T : WorldSystem, new() => systems.Get<T>(this);
 
     /// <summary>
     /// Builds scene content without running any call, then runs the creation call of every
@@ -100,17 +83,17 @@ public sealed class World : IFrameContext
     {
         var previous = Current;
         Current = this;
-        building++;
+        lifecycle.BeginBatch();
         try
         {
             builder(this);
         }
         finally
         {
-            building--;
+            lifecycle.EndBatch();
         }
 
-        RunPendingCreation();
+        lifecycle.RunPendingCreation();
         if (previous != null && previous != this)
         {
             Current = this;
@@ -120,9 +103,9 @@ public sealed class World : IFrameContext
     /// <summary>Throws away the scene and builds the scene of this build index in its place.</summary>
     public void LoadScene(int index)
     {
-        if (!Scenes.TryGetValue(index, out var builder))
+        var builder = SceneRegistry.Find(index);
+        if (builder == null)
         {
-            Log.Error($"No scene with build index {index}.");
             return;
         }
 
@@ -136,74 +119,10 @@ public sealed class World : IFrameContext
     public void RequestLoad(int index) => pendingLoad = index;
 
     /// <summary>Runs one frame without drawing.</summary>
-    public void Step(float dt) => RunFrame(dt, null);
+    public void Step(float dt) => frame.Run(dt, null);
 
-    /// <summary>
-    /// One frame, in this order:
-    /// 1. time: frame time = dt (capped), game time += dt;
-    /// 2. start calls for components that have not started;
-    /// 3. physics: systems step (debris, particles), then trigger entries;
-    /// 4. update calls, in creation order;
-    /// 5. routines whose seconds have run out (and those that waited a frame) resume;
-    /// 6. the host draws the frame (systems sample what is drawn first);
-    /// 7. routines waiting for the end of the frame resume;
-    /// 8. deferred destroys; a requested scene load happens here.
-    /// </summary>
-    public void RunFrame(float dt, Action? draw)
-    {
-        Current = this;
-        Routines.BeginFrame();
-        Clock.Advance(dt);
-        dt = Clock.deltaTime;
-        RefreshSystems();
-
-        RunStarts();
-
-        for (var i = 0; i < running.Count; i++)
-        {
-            running[i].PhysicsStep(dt);
-        }
-
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.started && c.enabled && c.Exists && c.SceneObject.ActiveInHierarchy)
-            {
-                try
-                {
-                    c.OnUpdate();
-                }
-                catch (Exception ex)
-                {
-                    Report(c, "update", ex);
-                }
-            }
-        }
-
-        Routines.ResumeTimed();
-
-        RefreshSystems();
-        for (var i = 0; i < running.Count; i++)
-        {
-            running[i].BeforeDraw(dt);
-        }
-
-        if (draw != null)
-        {
-            try
-            {
-                draw();
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"Drawing failed: {ex.GetType().Name}: {ex.Message}");
-            }
-        }
-
-        Routines.ResumeEndOfFrame();
-        EndFrame();
-    }
+    /// <summary>Runs one frame, once per shown frame, with the host's drawing in its place (frame step 6).</summary>
+    public void RunFrame(float dt, Action? draw) => frame.Run(dt, draw);
 
     /// <summary>Copies an object or template into this scene at a world position and rotation.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -245,28 +164,7 @@ public sealed class World : IFrameContext
     }
 
     /// <summary>Removes the object and everything below it at the end of the frame, or after the delay.</summary>
-    public void Destroy(SceneObject? obj, float delaySeconds = 0f)
-    {
-        if (obj == null || !obj.Exists)
-        {
-            return;
-        }
-
-        if (obj.IsTemplate)
-        {
-            Log.Warning($"Template '{obj.name}' cannot be destroyed.");
-            return;
-        }
-
-        if (delaySeconds > 0f)
-        {
-            timedDestroys.Add((obj, Clock.gameTime + delaySeconds));
-        }
-        else if (!destroyQueue.Contains(obj))
-        {
-            destroyQueue.Add(obj);
-        }
-    }
+    public void Destroy(SceneObject? obj, float delaySeconds = 0f) => destroys.Request(obj, delaySeconds, Clock.gameTime);
 
     /// <summary>Runs the editor-draw call of every component of active objects.</summary>
     public void DrawEditor(IEditorCanvas canvas)
@@ -310,125 +208,61 @@ public sealed class World : IFrameContext
         if (c.SceneObject.ActiveInHierarchy)
         {
             c.OnActiveChanged(true);
-            QueueCreation(c);
+            lifecycle.Queue(c);
         }
     }
 
     /// <summary>A component was switched on: it may be ready for its start call.</summary>
-    internal void OnEnabled(Component c)
-    {
-        if (!c.started)
-        {
-            startsWaiting = true;
-        }
-    }
+    internal void OnEnabled(Component c) => lifecycle.Enabled(c);
 
-    internal void OnActiveChanged(SceneObject obj, bool active)
-    {
-        // Pools show and hide objects every frame: index the list rather than box an enumerator.
-        var list = obj.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.registered)
-            {
-                continue;
-            }
-
-            if (active)
-            {
-                if (!c.started)
-                {
-                    startsWaiting = true;
-                }
-
-                c.OnActiveChanged(true);
-                QueueCreation(c);
-            }
-            else
-            {
-                Routines.StopAllOf(c);
-                c.OnActiveChanged(false);
-            }
-        }
-
-        if (active)
-        {
-            RunPendingCreation();
-        }
-    }
-
-    private void QueueCreation(Component c)
-    {
-        if (!c.created && !pendingCreation.Contains(c))
-        {
-            pendingCreation.Add(c);
-        }
-
-        if (building == 0)
-        {
-            RunPendingCreation();
-        }
-    }
-
-    private void RunPendingCreation()
-    {
-        if (building > 0)
-        {
-            return;
-        }
-
-        while (pendingCreation.Count > 0)
-        {
-            var c = pendingCreation[0];
-            pendingCreation.RemoveAt(0);
-            if (c.created || !c.Exists || !c.SceneObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            c.created = true;
-            startsWaiting = true;
-            try
-            {
-                c.OnCreated();
-            }
-            catch (Exception ex)
-            {
-                Report(c, "creation", ex);
-            }
-        }
-    }
+    internal void OnActiveChanged(SceneObject obj, bool active) => lifecycle.ActiveChanged(obj, active);
 
     internal void RefreshActiveBatched(SceneObject obj)
     {
-        building++;
+        lifecycle.BeginBatch();
         try
         {
             obj.RefreshActive();
         }
         finally
         {
-            building--;
+            lifecycle.EndBatch();
         }
 
-        RunPendingCreation();
+        lifecycle.RunPendingCreation();
+    }
+
+    /// <summary>Frame step 8, after objects were destroyed: they leave the scene's lists.</summary>
+    internal void DropDestroyed()
+    {
+        components.RemoveAll(c => !c.Exists);
+        objects.RemoveAll(o => !o.Exists);
+    }
+
+    /// <summary>Frame step 8: the scene load asked for during the frame, if any.</summary>
+    internal void LoadRequestedScene()
+    {
+        if (pendingLoad is int index)
+        {
+            pendingLoad = null;
+            LoadScene(index);
+        }
     }
 
     private void AddCopy(SceneObject root)
     {
         // Register the whole tree first, so that creation calls of the copies can find each other.
-        building++;
+        lifecycle.BeginBatch();
         try
         {
             RegisterTree(root);
         }
         finally
         {
-            building--;
+            lifecycle.EndBatch();
         }
 
-        RunPendingCreation();
+        lifecycle.RunPendingCreation();
     }
 
     private void RegisterTree(SceneObject obj)
@@ -440,123 +274,10 @@ public sealed class World : IFrameContext
         }
     }
 
-    private void RefreshSystems()
-    {
-        if (!systemsChanged)
-        {
-            return;
-        }
-
-        systemsChanged = false;
-        running.Clear();
-        running.AddRange(systems.Select((sys, i) => (sys, i)).OrderBy(p => p.sys.Order).ThenBy(p => p.i).Select(p => p.sys));
-    }
-
-    private void RunStarts()
-    {
-        // A start call may copy or show objects (a gate's twin, the first pieces of a track);
-        // they start in this same step, before physics can tell them of an overlap, so the
-        // pass repeats until nothing new is waiting.
-        for (var pass = 0; ; pass++)
-        {
-            startsWaiting = false;
-            for (var i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (c.created && !c.started && c.enabled && c.Exists && c.SceneObject.ActiveInHierarchy)
-                {
-                    c.started = true;
-                    try
-                    {
-                        c.OnStart();
-                    }
-                    catch (Exception ex)
-                    {
-                        Report(c, "start", ex);
-                    }
-                }
-            }
-
-            if (!startsWaiting)
-            {
-                return;
-            }
-
-            if (pass == MaxStartPasses)
-            {
-                Log.Warning($"Start calls kept making new objects for {MaxStartPasses} passes; the rest start next frame.");
-                return;
-            }
-        }
-    }
-
-    private void EndFrame()
-    {
-        for (var i = 0; i < timedDestroys.Count; i++)
-        {
-            if (timedDestroys[i].At <= Clock.gameTime + Clock.Tolerance)
-            {
-                var obj = timedDestroys[i].Obj;
-                timedDestroys.RemoveAt(i--);
-                if (!destroyQueue.Contains(obj))
-                {
-                    destroyQueue.Add(obj);
-                }
-            }
-        }
-
-        for (var i = 0; i < destroyQueue.Count; i++)
-        {
-            DestroyNow(destroyQueue[i]);
-        }
-
-        destroyQueue.Clear();
-        if (componentsRemoved)
-        {
-            components.RemoveAll(c => !c.Exists);
-            objects.RemoveAll(o => !o.Exists);
-            componentsRemoved = false;
-        }
-
-        Input.EndFrame();
-
-        if (pendingLoad is int index)
-        {
-            pendingLoad = null;
-            LoadScene(index);
-        }
-    }
-
-    private void DestroyNow(SceneObject obj)
-    {
-        if (!obj.Exists)
-        {
-            return;
-        }
-
-        // Hiding first stops routines and takes volumes out of play; then the tree goes.
-        obj.SetActive(false);
-        obj.Transform.DetachFromParentForDestroy();
-        MarkTreeDestroyed(obj);
-        componentsRemoved = true;
-    }
-
-    private static void MarkTreeDestroyed(SceneObject obj)
-    {
-        obj.MarkDestroyed();
-        foreach (var child in obj.Transform.Children)
-        {
-            MarkTreeDestroyed(child.SceneObject);
-        }
-    }
-
     private void ClearScene()
     {
         Routines.Clear(components);
-        foreach (var s in systems)
-        {
-            s.Clear();
-        }
+        systems.Clear();
 
         foreach (var o in objects)
         {
@@ -565,9 +286,8 @@ public sealed class World : IFrameContext
 
         objects.Clear();
         components.Clear();
-        destroyQueue.Clear();
-        timedDestroys.Clear();
-        pendingCreation.Clear();
+        destroys.Clear();
+        lifecycle.Clear();
         pendingLoad = null;
 
         // Creation order restarts with the scene, so that a reload of a seeded scene repeats
@@ -575,7 +295,4 @@ public sealed class World : IFrameContext
         nextOrder = 0;
         Input.EndFrame();
     }
-
-    private static void Report(Component c, string call, Exception ex) =>
-        Log.Error($"{c.GetType().Name} on '{c.SceneObject.name}' failed in its {call} call: {ex.GetType().Name}: {ex.Message}");
 }
