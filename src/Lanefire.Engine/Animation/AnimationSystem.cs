@@ -5,7 +5,7 @@ namespace Lanefire.Engine.Animation;
 /// <summary>Steps the state machine of every animator on an active object in the physics step, in creation order.</summary>
 public sealed class AnimationSystem : ComponentListSystem<Animator>
 {
-    public override int Order => 30;
+    public override int Order => SystemOrder.Animation;
 
     public IReadOnlyList<Animator> Animators => Members;
 

@@ -10,7 +10,7 @@ public sealed class ParticleSystemRunner : ComponentListSystem<ParticleEmitter>
 {
     public IReadOnlyList<ParticleEmitter> Emitters => Members;
 
-    public override int Order => 20;
+    public override int Order => SystemOrder.Particles;
 
     public override void PhysicsStep(float dt) => Walk(dt);
 

@@ -12,7 +12,7 @@ public sealed class PhysicsWorld : ComponentListSystem<Rigidbody>
     public float groundY;
     public Vector3 gravity = new(0f, -9.81f, 0f);
 
-    public override int Order => 0;
+    public override int Order => SystemOrder.Debris;
 
     public IReadOnlyList<Rigidbody> Bodies => Members;
 

@@ -6,11 +6,11 @@ namespace Lanefire.Engine.Scene;
 /// One frame of a world, with dt the frame time, in this order:
 /// 1. time: frame time = dt (capped), game time += dt;
 /// 2. start calls for components that have not started;
-/// 3. physics: systems step in order (debris, particles, animation, the
+/// 3. physics: systems step in <see cref="SystemOrder"/> (debris, particles, animation, the
 ///    interface's press), then trigger entries;
 /// 4. update calls, in creation order;
 /// 5. routines whose seconds have run out (and those that waited a frame) resume;
-/// 6. the host draws the frame (systems sample what is drawn first);
+/// 6. the host draws the frame (systems sample what is drawn first, in <see cref="SystemOrder"/>);
 /// 7. routines waiting for the end of the frame resume;
 /// 8. deferred destroys; a requested scene load happens here.
 /// </summary>

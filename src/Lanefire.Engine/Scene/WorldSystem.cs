@@ -2,7 +2,8 @@ namespace Lanefire.Engine.Scene;
 
 /// <summary>
 /// An engine system owned by one world (debris bodies, particles, trails, triggers).
-/// Systems run in ascending <see cref="Order"/>, ties broken by when they were added.
+/// Systems run in ascending <see cref="Order"/>, taken from <see cref="SystemOrder"/>, ties
+/// broken by when they were added.
 /// </summary>
 public abstract class WorldSystem
 {
@@ -11,7 +12,7 @@ public abstract class WorldSystem
     public World World => world;
 
     /// <summary>Lower runs first inside each step.</summary>
-    public virtual int Order => 0;
+    public virtual int Order => SystemOrder.Default;
 
     /// <summary>Frame step 3, the physics step.</summary>
     public virtual void PhysicsStep(float dt)

@@ -2,7 +2,7 @@ namespace Lanefire.Engine.Scene;
 
 /// <summary>
 /// The systems of one world, each made on first use, and the order they run in: by
-/// <see cref="WorldSystem.Order"/> (lower first), ties by first use.
+/// <see cref="WorldSystem.Order"/> (see <see cref="SystemOrder"/>), ties by first use.
 /// </summary>
 internal sealed class WorldSystems
 {

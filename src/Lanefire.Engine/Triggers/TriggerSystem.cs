@@ -1,4 +1,3 @@
-using Lanefire.Engine.Platform;
 using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.Triggers;
@@ -19,7 +18,7 @@ public sealed class TriggerSystem : WorldSystem
     private readonly List<(TriggerVolume A, TriggerVolume B)> entries = new(256);
     private int nextId = 1;
 
-    public override int Order => 100;
+    public override int Order => SystemOrder.Triggers;
 
     /// <summary>Pairs tested in the narrow phase during the last step; the benchmark reads it.</summary>
     public int LastCandidatePairs { get; private set; }
@@ -246,7 +245,7 @@ public sealed class TriggerSystem : WorldSystem
             }
             catch (Exception ex)
             {
-                Log.Error($"{c.GetType().Name} on '{obj.name}' failed in its trigger call: {ex.GetType().Name}: {ex.Message}");
+                c.ReportFailure("trigger", ex);
             }
         }
     }
