@@ -65,15 +65,15 @@ public class InputTests
     }
 
     [Theory]
-    [InlineData(Raylib_cs.KeyboardKey.Enter, Lanefire.Engine.Key.Enter)]
-    [InlineData(Raylib_cs.KeyboardKey.KpEnter, Lanefire.Engine.Key.Enter)]
-    [InlineData(Raylib_cs.KeyboardKey.Space, Lanefire.Engine.Key.Space)]
-    [InlineData(Raylib_cs.KeyboardKey.C, Lanefire.Engine.Key.C)]
-    [InlineData(Raylib_cs.KeyboardKey.Escape, Lanefire.Engine.Key.None)]
-    [InlineData(Raylib_cs.KeyboardKey.P, Lanefire.Engine.Key.None)]
-    [InlineData(Raylib_cs.KeyboardKey.M, Lanefire.Engine.Key.None)]
-    [InlineData(Raylib_cs.KeyboardKey.F11, Lanefire.Engine.Key.None)]
-    public void TheHostsOwnKeysNeverReachTheGame(Raylib_cs.KeyboardKey key, Lanefire.Engine.Key game)
+    [InlineData(Raylib_cs.KeyboardKey.Enter, Lanefire.Engine.Platform.Key.Enter)]
+    [InlineData(Raylib_cs.KeyboardKey.KpEnter, Lanefire.Engine.Platform.Key.Enter)]
+    [InlineData(Raylib_cs.KeyboardKey.Space, Lanefire.Engine.Platform.Key.Space)]
+    [InlineData(Raylib_cs.KeyboardKey.C, Lanefire.Engine.Platform.Key.C)]
+    [InlineData(Raylib_cs.KeyboardKey.Escape, Lanefire.Engine.Platform.Key.None)]
+    [InlineData(Raylib_cs.KeyboardKey.P, Lanefire.Engine.Platform.Key.None)]
+    [InlineData(Raylib_cs.KeyboardKey.M, Lanefire.Engine.Platform.Key.None)]
+    [InlineData(Raylib_cs.KeyboardKey.F11, Lanefire.Engine.Platform.Key.None)]
+    public void TheHostsOwnKeysNeverReachTheGame(Raylib_cs.KeyboardKey key, Lanefire.Engine.Platform.Key game)
     {
         Assert.Equal(game, KeyMap.GameKey(key));
     }

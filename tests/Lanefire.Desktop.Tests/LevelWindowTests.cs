@@ -110,9 +110,9 @@ public sealed class LevelWindowTests
     /// <summary>Plays the level headless as the window's pilot would (seed 1) until a live gate pair is <paramref name="ahead"/> in front.</summary>
     private static int FramesUntilAGatePairIsAhead(float ahead)
     {
-        Lanefire.Engine.GameRandom.Seed(1);
+        Lanefire.Engine.Maths.GameRandom.Seed(1);
         Lanefire.Game.Level.LevelScene.Register();
-        var world = new Lanefire.Engine.World();
+        var world = new Lanefire.Engine.Scene.World();
         world.LoadScene(Lanefire.Game.Level.LevelScene.BuildIndex);
         var pilot = new Lanefire.Game.Player.Autopilot();
         var gates = new List<Lanefire.Game.Gates.Multiplier>();

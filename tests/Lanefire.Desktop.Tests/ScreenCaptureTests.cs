@@ -41,23 +41,23 @@ public class ScreenCaptureTests
     public void ACaptureThatCannotBeWrittenIsLoggedAndRefused()
     {
         var host = new WindowHostServices { Playfield = new Playfield(0, 0, 720, 1280) };
-        Lanefire.Engine.Log.Clear();
+        Lanefire.Engine.Platform.Log.Clear();
 
         Assert.False(host.CaptureScreen("/no/such/folder/shot.png"));
-        Assert.Contains(Lanefire.Engine.Log.Entries, e => e.Level == Lanefire.Engine.LogLevel.Error && e.Message.Contains("does not exist"));
+        Assert.Contains(Lanefire.Engine.Platform.Log.Entries, e => e.Level == Lanefire.Engine.Platform.LogLevel.Error && e.Message.Contains("does not exist"));
     }
 
     [Fact]
     public void ACaptureAskedBeforeDrawingWaitsForTheFrameAndIsDroppedWithALineIfItNeverComes()
     {
         var host = new WindowHostServices { Playfield = new Playfield(0, 0, 720, 1280) };
-        Lanefire.Engine.Log.Clear();
+        Lanefire.Engine.Platform.Log.Clear();
         var path = Path.Combine(Path.GetTempPath(), "lanefire-pending.png");
 
         Assert.True(host.CaptureScreen(path));
         host.DropPending("the window was too small to draw the frame");
 
-        Assert.Contains(Lanefire.Engine.Log.Entries, e => e.Level == Lanefire.Engine.LogLevel.Error && e.Message.Contains("lanefire-pending.png"));
+        Assert.Contains(Lanefire.Engine.Platform.Log.Entries, e => e.Level == Lanefire.Engine.Platform.LogLevel.Error && e.Message.Contains("lanefire-pending.png"));
         Assert.False(File.Exists(path));
     }
 }

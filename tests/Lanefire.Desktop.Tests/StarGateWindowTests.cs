@@ -43,9 +43,9 @@ public sealed class StarGateWindowTests
     /// <summary>Plays the level headless as the window's pilot would (seed 1) until a row of star gates, open and closed, is <paramref name="ahead"/> in front.</summary>
     private static int FramesUntilOpenAndClosedStarGatesAreAhead(float ahead)
     {
-        Lanefire.Engine.GameRandom.Seed(1);
+        Lanefire.Engine.Maths.GameRandom.Seed(1);
         Lanefire.Game.Level.LevelScene.Register();
-        var world = new Lanefire.Engine.World();
+        var world = new Lanefire.Engine.Scene.World();
         world.LoadScene(Lanefire.Game.Level.LevelScene.BuildIndex);
         var pilot = new Lanefire.Game.Player.Autopilot();
         for (var frame = 1; frame <= 30 * 120; frame++)

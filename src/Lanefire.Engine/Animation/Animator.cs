@@ -1,3 +1,6 @@
+using Lanefire.Engine.Platform;
+using Lanefire.Engine.Scene;
+
 namespace Lanefire.Engine.Animation;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Lanefire.Engine.Platform;
+
 namespace Lanefire.Engine.Audio;
 
 /// <summary>
@@ -15,14 +17,14 @@ public static class Sound
     {
         if (clip != null && clip.samples.Length > 0)
         {
-            World.Current?.Host.PrepareSound(clip);
+            FrameContext.Current?.Host.PrepareSound(clip);
         }
     }
 
     /// <summary>Asks for the clip; false when there is no world, no clip, or it played a moment ago.</summary>
     public static bool Play(SoundClip? clip)
     {
-        var world = World.Current;
+        var world = FrameContext.Current;
         if (world == null || clip == null || clip.samples.Length == 0 || clip.volume <= 0f)
         {
             return false;

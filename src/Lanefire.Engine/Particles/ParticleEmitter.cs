@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lanefire.Engine.Maths;
 using Lanefire.Engine.Rendering;
+using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.Particles;
 

@@ -1,4 +1,4 @@
-using Lanefire.Engine.Rendering;
+using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.Particles;
 
@@ -6,39 +6,16 @@ namespace Lanefire.Engine.Particles;
 /// Steps every emitter on an active object in the physics step (after debris, before triggers),
 /// in creation order. The host draws <see cref="Emitters"/>.
 /// </summary>
-public sealed class ParticleSystemRunner : WorldSystem
+public sealed class ParticleSystemRunner : ComponentListSystem<ParticleEmitter>
 {
-    private readonly List<ParticleEmitter> emitters = new();
+    public IReadOnlyList<ParticleEmitter> Emitters => Members;
 
-    public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+    public override int Order => SystemOrder.Particles;
 
-    public override int Order => 20;
+    public override void PhysicsStep(float dt) => Walk(dt);
 
-    internal void Add(ParticleEmitter emitter) => emitters.Add(emitter);
+    // An emitter plays and stops by Play and Stop, not by its enabled switch.
+    protected override bool TakesPart(ParticleEmitter emitter) => emitter.SceneObject.ActiveInHierarchy;
 
-    public override void PhysicsStep(float dt)
-    {
-        var removed = false;
-        for (var i = 0; i < emitters.Count; i++)
-        {
-            var e = emitters[i];
-            if (!e.Exists)
-            {
-                removed = true;
-                continue;
-            }
-
-            if (e.SceneObject.ActiveInHierarchy)
-            {
-                e.Simulate(dt);
-            }
-        }
-
-        if (removed)
-        {
-            ComponentLists.RemoveDestroyed(emitters);
-        }
-    }
-
-    public override void Clear() => emitters.Clear();
+    protected override void Visit(ParticleEmitter emitter, float dt) => emitter.Simulate(dt);
 }

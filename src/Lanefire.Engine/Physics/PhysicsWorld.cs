@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lanefire.Engine.Rendering;
+using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.Physics;
 
@@ -7,46 +7,22 @@ namespace Lanefire.Engine.Physics;
 /// Integrates the debris bodies first in the physics step, before particles and triggers look,
 /// in creation order. Bodies rest on the horizontal plane at <see cref="groundY"/>.
 /// </summary>
-public sealed class PhysicsWorld : WorldSystem
+public sealed class PhysicsWorld : ComponentListSystem<Rigidbody>
 {
-    private readonly List<Rigidbody> bodies = new();
-
     public float groundY;
     public Vector3 gravity = new(0f, -9.81f, 0f);
 
-    public override int Order => 0;
+    public override int Order => SystemOrder.Debris;
 
-    public IReadOnlyList<Rigidbody> Bodies => bodies;
+    public IReadOnlyList<Rigidbody> Bodies => Members;
 
-    internal void Add(Rigidbody body) => bodies.Add(body);
+    public override void PhysicsStep(float dt) => Walk(dt);
 
-    public override void PhysicsStep(float dt)
-    {
-        var removed = false;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            if (!b.Exists)
-            {
-                removed = true;
-                continue;
-            }
+    // A body moves whenever its object is shown; its enabled switch does not hold it.
+    protected override bool TakesPart(Rigidbody body) => body.SceneObject.ActiveInHierarchy;
 
-            if (b.SceneObject.ActiveInHierarchy)
-            {
-                b.Integrate(dt, gravity, groundY);
-            }
-            else
-            {
-                b.DropPending();
-            }
-        }
+    protected override void Visit(Rigidbody body, float dt) => body.Integrate(dt, gravity, groundY);
 
-        if (removed)
-        {
-            ComponentLists.RemoveDestroyed(bodies);
-        }
-    }
-
-    public override void Clear() => bodies.Clear();
+    // Forces asked for while hidden do not wait for the body to be shown again.
+    protected override void Skip(Rigidbody body) => body.DropPending();
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanefire.Engine.Platform;
+using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.Physics;
 
@@ -135,11 +137,7 @@ public sealed class Rigidbody : Component
     internal override void OnAddedToWorld(World world)
     {
         // A volume on a body that flies is swept between steps.
-        var volume = SceneObject.GetComponent<TriggerVolume>();
-        if (volume != null)
-        {
-            volume.body ??= this;
-        }
+        SceneObject.GetComponent<IBodyAware>()?.BodyJoined(this);
 
         world.GetSystem<PhysicsWorld>().Add(this);
     }

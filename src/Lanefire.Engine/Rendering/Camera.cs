@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanefire.Engine.Maths;
+using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.Rendering;
 

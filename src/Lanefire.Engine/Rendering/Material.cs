@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefire.Engine.Platform;
 using Lanefire.Engine.Textures;
 
 namespace Lanefire.Engine.Rendering;

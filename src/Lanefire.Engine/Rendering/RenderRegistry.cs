@@ -1,3 +1,5 @@
+using Lanefire.Engine.Scene;
+
 namespace Lanefire.Engine.Rendering;
 
 /// <summary>
@@ -12,7 +14,7 @@ public sealed class RenderRegistry : WorldSystem
     private readonly List<DirectionalLight> lights = new();
     private readonly List<WorldText> worldTexts = new();
 
-    public override int Order => 200;
+    public override int Order => SystemOrder.DrawLists;
 
     public IReadOnlyList<Renderer> Renderers => renderers;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lanefire.Engine.Platform;
+using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.Rendering;
 

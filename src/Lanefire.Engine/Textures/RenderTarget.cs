@@ -1,3 +1,5 @@
+using Lanefire.Engine.Platform;
+
 namespace Lanefire.Engine.Textures;
 
 /// <summary>

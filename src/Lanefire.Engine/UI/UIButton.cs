@@ -1,3 +1,6 @@
+using Lanefire.Engine.Platform;
+using Lanefire.Engine.Scene;
+
 namespace Lanefire.Engine.UI;
 
 /// <summary>Runs its handlers when the primary button goes down on it, in the physics step (see <see cref="UISystem"/>), or when the game calls <see cref="Click"/>.</summary>

@@ -1,3 +1,4 @@
+using Lanefire.Engine.Scene;
 using Lanefire.Engine.Textures;
 
 namespace Lanefire.Engine.UI;

@@ -1,3 +1,5 @@
+using Lanefire.Engine.Scene;
+
 namespace Lanefire.Engine.UI;
 
 /// <summary>A group of elements sharing one alpha; it can make the whole group ignore the pointer.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.UI;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lanefire.Engine.Rendering;
+using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.UI;
 
@@ -17,7 +17,7 @@ public sealed class UISystem : WorldSystem
     private readonly List<UIRect> order = new();
     private readonly List<UIRect> hits = new();
 
-    public override int Order => 50;
+    public override int Order => SystemOrder.UserInterface;
 
     /// <summary>Every element in the scene, in creation order, hidden ones included.</summary>
     public IReadOnlyList<UIRect> Elements => rects;

@@ -1,3 +1,5 @@
+using Lanefire.Engine.Scene;
+
 namespace Lanefire.Engine.UI;
 
 /// <summary>A text label inside its element's rect.</summary>

@@ -1,0 +1,8 @@
+namespace Lanefire.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,10 @@
+namespace Lanefire.Engine.Routines;
+
+internal enum RoutineWait
+{
+    None,
+    NextFrame,
+    EndOfFrame,
+    Seconds,
+    Routine,
+}

@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Lanefire.Engine.Scene;
+
+/// <summary>
+/// Deep-copies an object tree by the copying rule: each component is a fresh instance whose
+/// public fields are taken from the source and whose private and internal fields keep their
+/// initial values; references into the copied tree point to the copies, references outside it
+/// stay; lists and arrays are copied, not shared. The enabled switch is copied too.
+/// A plain record held in a public field (an instance of one of our own classes that is not a
+/// component, scene object, transform or shared asset) is copied by value, as a level editor
+/// saves it with the object: the copy gets a record of its own with every field taken over and
+/// the references inside it remapped by the same rule. Shared assets (<see cref="IAsset"/>:
+/// materials, textures, curves), strings, delegates and library types stay shared.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly Dictionary<Type, FieldInfo[]> publicFields = new();
+    private static readonly Dictionary<Type, FieldInfo[]?> recordFields = new();
+    private static readonly MethodInfo memberwiseClone =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static SceneObject Copy(SceneObject source, World world)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyTree(source, null, map);
+        // Records copied on the way join the map, so walk the components from a list of their own.
+        var components = new List<(Component From, Component To)>();
+        foreach (var pair in map)
+        {
+            if (pair.Key is Component from)
+            {
+                components.Add((from, (Component)pair.Value));
+            }
+        }
+
+        foreach (var (from, to) in components)
+        {
+            CopyFields(from, to, map);
+        }
+
+        SetWorld(root, world);
+        return root;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    {
+        var copy = SceneObject.CreateTemplate(source.name);
+        copy.tag = source.tag;
+        copy.InitActive(source.ActiveSelf);
+        var st = source.Transform;
+        copy.Transform.SetLocalDirect(st.LocalPosition, st.LocalRotation, st.LocalScale);
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent.Transform, false);
+        }
+
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var c in source.Components)
+        {
+            var made = (Component)(Activator.CreateInstance(c.GetType(), true) ?? throw new InvalidOperationException($"Cannot copy {c.GetType().Name}."));
+            made.enabledFlag = c.enabledFlag;
+            copy.Attach(made);
+            map[c] = made;
+        }
+
+        for (var i = 0; i < st.ChildCount; i++)
+        {
+            CopyTree(st.GetChild(i).SceneObject, copy, map);
+        }
+
+        return copy;
+    }
+
+    private static void SetWorld(SceneObject obj, World world)
+    {
+        obj.World = world;
+        foreach (var child in obj.Transform.Children)
+        {
+            SetWorld(child.SceneObject, world);
+        }
+    }
+
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(from.GetType()))
+        {
+            field.SetValue(to, Remap(field.GetValue(from), map));
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        if (!publicFields.TryGetValue(type, out var fields))
+        {
+            fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray();
+            publicFields[type] = fields;
+        }
+
+        return fields;
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array:
+                {
+                    var copy = (Array)array.Clone();
+                    if (!array.GetType().GetElementType()!.IsValueType)
+                    {
+                        for (var i = 0; i < copy.Length; i++)
+                        {
+                            copy.SetValue(Remap(copy.GetValue(i), map), i);
+                        }
+                    }
+
+                    return copy;
+                }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list)
+                    {
+                        copy.Add(Remap(item, map));
+                    }
+
+                    return copy;
+                }
+
+            default:
+                return RecordFieldsOf(value.GetType()) is { } fields ? CopyRecord(value, fields, map) : value;
+        }
+    }
+
+    private static object CopyRecord(object record, FieldInfo[] fields, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(record, out var done))
+        {
+            return done;
+        }
+
+        var copy = memberwiseClone.Invoke(record, null)!;
+        map[record] = copy;
+        foreach (var field in fields)
+        {
+            field.SetValue(copy, Remap(field.GetValue(record), map));
+        }
+
+        return copy;
+    }
+
+    /// <summary>The reference-typed fields of a plain record type, or null for a type that is shared, not copied.</summary>
+    private static FieldInfo[]? RecordFieldsOf(Type type)
+    {
+        if (recordFields.TryGetValue(type, out var fields))
+        {
+            return fields;
+        }
+
+        var plain = type.IsClass
+            && !typeof(IAsset).IsAssignableFrom(type)
+            && !typeof(Delegate).IsAssignableFrom(type)
+            && type != typeof(string)
+            && !IsLibraryType(type);
+        if (plain)
+        {
+            var list = new List<FieldInfo>();
+            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (!f.FieldType.IsValueType)
+                    {
+                        list.Add(f);
+                    }
+                }
+            }
+
+            fields = list.ToArray();
+        }
+
+        recordFields[type] = fields;
+        return fields;
+    }
+
+    private static bool IsLibraryType(Type type)
+    {
+        var ns = type.Namespace ?? string.Empty;
+        return ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal)
+            || ns == "Microsoft" || ns.StartsWith("Microsoft.", StringComparison.Ordinal);
+    }
+}
