@@ -4,6 +4,7 @@ using Lanefire.Engine;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
+using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
 using Lanefire.Game.Track;
 

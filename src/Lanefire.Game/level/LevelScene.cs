@@ -57,8 +57,8 @@ public static class LevelScene
         // reads its instance while being created sees this run's manager, never the last one's.
         var manager = SceneObject.Create("GameManager").AddComponent<GameManager>();
 
-        var vehicle = VehicleFactory.Build();
-        EffectsFactory.Build();
+        var vehicle = VehicleBuilder.Build();
+        EffectsBuilder.Build();
 
         var enemies = EnemyBuilder.Build(Enemies);
         TrackBuilder.Ground(Track);

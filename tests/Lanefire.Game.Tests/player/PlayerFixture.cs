@@ -23,8 +23,8 @@ public sealed class PlayerFixture
         World.Build(_ =>
         {
             (Manager, Ui) = FlowObjects.Create();
-            Spawner = EffectsFactory.Build();
-            var parts = VehicleFactory.Build();
+            Spawner = EffectsBuilder.Build();
+            var parts = VehicleBuilder.Build();
             Player = parts.Player;
             Camera = parts.Camera;
 

@@ -1,6 +1,7 @@
 using Lanefire.Game.Flow;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
+using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
 using Lanefire.Game.Track;
 

@@ -1,4 +1,6 @@
-namespace Lanefire.Game.Level;
+using Lanefire.Game.Level;
+
+namespace Lanefire.Game.Scenes;
 
 /// <summary>
 /// The level with everything taken off it but the ground, the camera where the run starts and

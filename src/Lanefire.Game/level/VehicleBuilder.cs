@@ -7,7 +7,7 @@ namespace Lanefire.Game.Level;
 /// template and container, and the camera that follows. Built into the current world while
 /// the level scene is being built.
 /// </summary>
-public static class VehicleFactory
+public static class VehicleBuilder
 {
     /// <summary>Where the guns sit on the vehicle: on a pedestal behind the cab, high enough to fire over it.</summary>
     private static readonly Vector3 GunMount = new(0f, 1.65f, -0.6f);

@@ -1,8 +1,10 @@
 using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
+using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
+using Lanefire.Game.Tests.Player;
 
-namespace Lanefire.Game.Tests.Player;
+namespace Lanefire.Game.Tests.Pilot;
 
 public sealed class AutopilotTests
 {
