@@ -11,6 +11,16 @@ public static class TrackBuilder
 {
     private const float SlabHeight = 0.5f;
 
+    /// <summary>The sun over the level, with the ambient light that keeps the shaded sides from going black.</summary>
+    public static DirectionalLight Sun()
+    {
+        var light = SceneObject.Create("Sun");
+        light.Transform.LocalRotation = MathUtil.Euler(55f, -35f, 0f);
+        var sun = light.AddComponent<DirectionalLight>();
+        sun.ambient = new Color(0.42f, 0.44f, 0.5f);
+        return sun;
+    }
+
     /// <summary>The grass under everything, one slab the length of the level.</summary>
     public static SceneObject Ground(TrackTuning t)
     {

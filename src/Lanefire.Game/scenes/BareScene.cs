@@ -20,9 +20,7 @@ public static class BareScene
 
     public static void Build(World world)
     {
-        var light = SceneObject.Create("Sun");
-        light.Transform.LocalRotation = MathUtil.Euler(55f, -35f, 0f);
-        light.AddComponent<DirectionalLight>().ambient = new Color(0.42f, 0.44f, 0.5f);
+        TrackBuilder.Sun();
 
         var eye = SceneObject.Create("Camera");
         eye.Transform.Position = CameraPosition;
@@ -35,6 +33,6 @@ public static class BareScene
         TrackBuilder.Ground(LevelScene.Track);
 
         // The level's cash badge, showing what a run shows before anything is earned.
-        LevelScene.BuildCashLabel().text = "0";
+        FlowBuilder.CashLabel().text = "0";
     }
 }

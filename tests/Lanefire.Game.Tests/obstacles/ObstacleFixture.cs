@@ -29,6 +29,7 @@ public sealed class ObstacleFixture
             m.maxBulletCount = maxBullets;
             m.brickMat = new Material("Brick", Color.White);
             Barrels = new BarrelBuilder(SideTrackSpeed);
+            SideGates = new SideGateBuilder();
             TowerTemplate = ObstacleBuilder.Tower(Barrels.Pickup);
             WallTemplate = ObstacleBuilder.BrickWall(m.brickMat);
             SpikesTemplate = ObstacleBuilder.Spikes();
@@ -40,6 +41,8 @@ public sealed class ObstacleFixture
     public PlayerFixture Inner { get; }
 
     public BarrelBuilder Barrels { get; private set; } = null!;
+
+    public SideGateBuilder SideGates { get; private set; } = null!;
 
     public SceneObject TowerTemplate { get; private set; } = null!;
 
