@@ -18,14 +18,14 @@ public sealed class BarrelBuilder
     private readonly Material metal = new("BarrelMetal", new Color(0.95f, 0.55f, 0.15f));
     private readonly Material stand = new("BarrelStand", new Color(0.2f, 0.22f, 0.28f));
 
-    public BarrelBuilder(float sideTrackSpeed)
+    private readonly BarrelTuning tuning;
+
+    public BarrelBuilder(BarrelTuning tuning)
     {
-        SideTrackSpeed = sideTrackSpeed;
+        this.tuning = tuning;
         Pickup = MakePickup("BarrelPickup", 1f, true);
         FillPickup = MakePickup("FillPickup", 0.55f, false);
     }
-
-    public float SideTrackSpeed { get; }
 
     /// <summary>The pickup a fallen tower drops: the vehicle sends it to the side platform by touching it.</summary>
     public SceneObject Pickup { get; }
@@ -46,12 +46,12 @@ public sealed class BarrelBuilder
         volume.center = new Vector3(0f, 1.5f, 0f);
         volume.size = new Vector3(3.3f, 2.6f, 2f);
         var collector = root.AddComponent<BarrelCollector>();
-        collector.boundaryX = 2.6f;
-        collector.sideTrackSpeed = SideTrackSpeed;
+        collector.boundaryX = tuning.collectorBoundaryX;
+        collector.sideTrackSpeed = tuning.sideTrackSpeed;
         collector.barrelBulletObj = FillPickup;
-        collector.moveSpeed = 2.2f;
-        collector.maxZMove = 14f;
-        collector.moveSpeedZ = 7f;
+        collector.moveSpeed = tuning.collectorMoveSpeed;
+        collector.maxZMove = tuning.collectorMaxZMove;
+        collector.moveSpeedZ = tuning.collectorMoveSpeedZ;
 
         LevelKit.Prop("Stand", PrimitiveMesh.Cube, stand, new Vector3(0f, 0.15f, 0f), new Vector3(3.2f, 0.3f, 1.4f), root.Transform);
 
@@ -126,8 +126,9 @@ public sealed class BarrelBuilder
     /// The barrel groups for the track's spawner: a lone barrel (free, or a small one laid in
     /// the middle) and a pair one behind the other. Two groups, so barrels come round often.
     /// </summary>
-    public ObstaclesList[] Groups(BarrelTuning t)
+    public ObstaclesList[] Groups()
     {
+        var t = tuning;
         var single = ObstacleBuilder.Set("Barrel", t.returnBehind);
         ObstacleBuilder.Add(single, p => Collector("Collector", 0, p), Vector3.Zero);
         var small = ObstacleBuilder.Set("SmallBarrel", t.returnBehind);
@@ -164,8 +165,8 @@ public sealed class BarrelBuilder
         {
             root.tag = "BarrelBullet";
             var small = root.AddComponent<BarrelBullet>();
-            small.height = 0.5f;
-            small.sideTrackSpeed = SideTrackSpeed;
+            small.height = tuning.fillPickupHop;
+            small.sideTrackSpeed = tuning.sideTrackSpeed;
             var can = root.AddComponent<MeshRenderer>();
             can.mesh = PrimitiveMesh.Cylinder;
             can.sharedMaterials = new[] { pickupBody };
@@ -174,16 +175,13 @@ public sealed class BarrelBuilder
         }
 
         root.tag = "BarrelBullet";
-        if (touchable)
-        {
-            var volume = root.AddComponent<TriggerVolume>();
-            volume.center = new Vector3(0f, 0.45f * size, 0f);
-            volume.size = new Vector3(1.2f, 1f, 1.2f) * size;
-        }
+        var volume = root.AddComponent<TriggerVolume>();
+        volume.center = new Vector3(0f, 0.45f * size, 0f);
+        volume.size = new Vector3(1.2f, 1f, 1.2f) * size;
 
         var pickup = root.AddComponent<BarrelBullet>();
-        pickup.height = touchable ? 1.2f : 0.5f;
-        pickup.sideTrackSpeed = SideTrackSpeed;
+        pickup.height = tuning.pickupHop;
+        pickup.sideTrackSpeed = tuning.sideTrackSpeed;
         LevelKit.Prop("Can", PrimitiveMesh.Cylinder, pickupBody, new Vector3(0f, 0.45f * size, 0f), new Vector3(0.6f, 0.9f, 0.6f) * size, root.Transform);
         LevelKit.Prop("BandLow", PrimitiveMesh.Cylinder, pickupBand, new Vector3(0f, 0.2f * size, 0f), new Vector3(0.64f, 0.1f, 0.64f) * size, root.Transform);
         LevelKit.Prop("BandHigh", PrimitiveMesh.Cylinder, pickupBand, new Vector3(0f, 0.7f * size, 0f), new Vector3(0.64f, 0.1f, 0.64f) * size, root.Transform);

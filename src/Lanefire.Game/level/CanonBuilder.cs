@@ -6,10 +6,12 @@ namespace Lanefire.Game.Level;
 public static class CanonBuilder
 {
     /// <summary>The canon's blast: fire and smoke for as long as the canon holds it, about a second.</summary>
-    public static ParticleEmitter Flash(Transform area)
+    public static ParticleEmitter Flash(Transform area, EndTuning tuning)
     {
         var obj = SceneObject.Create("CanonFlash", area);
-        obj.Transform.LocalRotation = MathUtil.Euler(-18f, 0f, 0f);
+
+        // Along the ball's way out.
+        obj.Transform.LocalRotation = MathUtil.Euler(-tuning.canonPitch, 0f, 0f);
         var fx = obj.AddComponent<ParticleEmitter>();
         fx.playOnActivate = false;
         fx.loop = true;

@@ -40,13 +40,7 @@ public static class CastleBuilder
 
         LevelKit.Prop("Gate", PrimitiveMesh.Cube, dark, new Vector3(0f, 1.9f, 2.1f), new Vector3(2.6f, 3.8f, 0.2f), t);
 
-        var colours = new[]
-        {
-            new Color(0.93f, 0.83f, 0.62f),
-            new Color(0.93f, 0.83f, 0.62f),
-            new Color(0.85f, 0.86f, 0.9f),
-            new Color(0.85f, 0.86f, 0.9f),
-        };
+        var colours = tuning.castleTowerColors;
         var places = new[] { (-10.5f, 13), (10.5f, 13), (-3.5f, 17), (3.5f, 17) };
         castle.endTowers = new EndTower[places.Length];
         for (var i = 0; i < places.Length; i++)

@@ -26,16 +26,16 @@ public static class EndBuilder
         spawner.enemyObj = endEnemyTemplate;
         spawner.endZ = tuning.endZ;
         spawner.boundaryX = tuning.spawnBoundaryX;
-        spawner.yHeight = 0f;
+        spawner.yHeight = tuning.spawnY;
         spawner.nextSpawnDur = tuning.nextSpawnDur;
         area.endEnemySpawner = spawner;
 
         var castleZ = tuning.endZ + tuning.castleDistance;
         var scenery = SceneObject.Create("EndScenery", areaObj.Transform);
         EndSceneryBuilder.Build(scenery.Transform, tuning, castleZ);
-        area.endCam = BuildEndCamera(areaObj.Transform, tuning.endZ, castleZ);
+        area.endCam = BuildEndCamera(areaObj.Transform, tuning, castleZ);
         area.confettiFX = Confetti(areaObj.Transform, tuning.endZ);
-        area.canonFX = CanonBuilder.Flash(areaObj.Transform);
+        area.canonFX = CanonBuilder.Flash(areaObj.Transform, tuning);
         area.canonBall = CanonBuilder.BallTemplate(tuning);
         CanonMeterBuilder.Meter(area);
         area.feverTxt = CanonMeterBuilder.FeverLabel();
@@ -50,16 +50,18 @@ public static class EndBuilder
         return new EndParts(area, spawner, castle);
     }
 
-    /// <summary>Low behind the end point: the vehicle above the meter at the bottom, the castle across the middle.</summary>
-    private static SceneObject BuildEndCamera(Transform area, float endZ, float castleZ)
+    /// <summary>The camera of the canon sequence, placed from the end point; hidden until the sequence starts.</summary>
+    private static SceneObject BuildEndCamera(Transform area, EndTuning tuning, float castleZ)
     {
+        var c = tuning.camera;
+        var endZ = tuning.endZ;
         var obj = SceneObject.Create("EndCamera", area);
-        obj.Transform.LocalPosition = new Vector3(0f, 6f, endZ - 19f);
-        var look = new Vector3(0f, 2.5f, endZ + (castleZ - endZ) * 0.45f) - obj.Transform.LocalPosition;
+        obj.Transform.LocalPosition = new Vector3(0f, c.height, endZ - c.back);
+        var look = new Vector3(0f, c.lookHeight, endZ + (castleZ - endZ) * c.lookShare) - obj.Transform.LocalPosition;
         obj.Transform.LocalRotation = MathUtil.LookRotation(look, Vector3.UnitY);
         var camera = obj.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
-        camera.farClip = 400f;
+        camera.fieldOfView = c.fieldOfView;
+        camera.farClip = c.farClip;
         obj.SetActive(false);
         return obj;
     }

@@ -14,6 +14,30 @@ public static class FlowBuilder
     /// </summary>
     public static GameManager Manager() => SceneObject.Create("GameManager").AddComponent<GameManager>();
 
+    /// <summary>
+    /// The manager's level-wide values, once what they name is built: the skip stretches around
+    /// the side gates, the gates' materials, the barrels' sizes, the tower and star gate colours,
+    /// the brick wall laid in front of barrels, the player camera and the cash label.
+    /// </summary>
+    public static void Configure(GameManager manager, LevelTuning tuning, VehicleParts vehicle, Material brick, UIText cashText)
+    {
+        var barrels = tuning.barrels;
+        manager.popCurve = PopCurve();
+        manager.skipZ = true;
+        manager.skipStartZ = barrels.SkipStartZ();
+        manager.skipEndZ = barrels.SkipEndZ();
+        (manager.mulMat, manager.mulHeaderMat) = GateBuilder.Materials();
+        manager.minBulletCount = barrels.minBulletCount;
+        manager.maxBulletCount = barrels.maxBulletCount;
+        manager.gunControllers = vehicle.Player.allGuns;
+        manager.towerCols = [.. tuning.obstacles.towerColors];
+        manager.sideGateCol = [.. barrels.sideGateCol];
+        manager.brickMat = brick;
+        manager.brickObstacle = ObstacleBuilder.BrickWall(tuning.obstacles, brick);
+        manager.playerCam = vehicle.Camera;
+        manager.cashTxt = cashText;
+    }
+
     /// <summary>The interface manager with the success and the failure panel, both hidden.</summary>
     public static UIManager ResultPanels()
     {

@@ -25,11 +25,12 @@ public static class FilledTrackScene
 
     public static void Build(World world)
     {
-        LevelScene.Build(world);
+        var level = LevelTuning.Default();
+        LevelScene.Build(world, level);
         var m = new Palette();
         var track = SceneObject.Create("FilledTrack");
         var index = 0;
-        var tuning = LevelScene.Track;
+        var tuning = level.track;
         for (var z = FirstSetZ; z < tuning.trackLength - 40f; z += SetSpacing, index++)
         {
             // The level's own obstacle sets keep their stretch of road to themselves.

@@ -28,17 +28,20 @@ public sealed class ObstacleFixture
             m.minBulletCount = minBullets;
             m.maxBulletCount = maxBullets;
             m.brickMat = new Material("Brick", Color.White);
-            Barrels = new BarrelBuilder(SideTrackSpeed);
+            Barrels = new BarrelBuilder(new BarrelTuning { sideTrackSpeed = SideTrackSpeed });
             SideGates = new SideGateBuilder();
-            TowerTemplate = ObstacleBuilder.Tower(Barrels.Pickup);
-            WallTemplate = ObstacleBuilder.BrickWall(m.brickMat);
-            SpikesTemplate = ObstacleBuilder.Spikes();
+            TowerTemplate = ObstacleBuilder.Tower(Tuning, Barrels.Pickup);
+            WallTemplate = ObstacleBuilder.BrickWall(Tuning, m.brickMat);
+            SpikesTemplate = ObstacleBuilder.Spikes(Tuning);
             m.brickObstacle = WallTemplate;
             configure?.Invoke(this);
         });
     }
 
     public PlayerFixture Inner { get; }
+
+    /// <summary>The level's obstacle numbers that the templates are made with.</summary>
+    public ObstacleTuning Tuning { get; } = new();
 
     public BarrelBuilder Barrels { get; private set; } = null!;
 

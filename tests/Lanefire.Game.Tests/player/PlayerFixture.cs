@@ -24,7 +24,8 @@ public sealed class PlayerFixture
         {
             (Manager, Ui) = FlowObjects.Create();
             Spawner = EffectsBuilder.Build();
-            var parts = VehicleBuilder.Build();
+            var tuning = LevelTuning.Default();
+            var parts = VehicleBuilder.Build(tuning.vehicle, tuning.camera);
             Player = parts.Player;
             Camera = parts.Camera;
 
