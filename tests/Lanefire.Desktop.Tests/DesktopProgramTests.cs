@@ -92,6 +92,19 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
     }
 
     [WindowFact]
+    public void AScreenshotAskedForFromARemovedWorkingFolderIsReportedAndPlayGoesOn()
+    {
+        var result = DesktopProcess.RunInRemovedFolder("--frames", "30", "--stats", "--screenshot", "shot.png");
+
+        Assert.True(result.ExitCode == 1, result.All);
+        var atStart = result.Errors.IndexOf("will not be saved", StringComparison.Ordinal);
+        Assert.True(atStart >= 0, result.All);
+        Assert.Contains("not saved", result.Errors[(atStart + 1)..]);
+        Assert.Contains(result.Lines, l => l.StartsWith("stats: 30 frames", StringComparison.Ordinal));
+        Assert.DoesNotContain("Exception", result.All);
+    }
+
+    [WindowFact]
     public void ARunWithASoundDevicePlaysItsSoundsAndEndsWell()
     {
         // A sound device that takes everything and plays nothing: Linux's sound library reads it
