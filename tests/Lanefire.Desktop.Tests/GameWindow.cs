@@ -144,6 +144,15 @@ internal sealed class GameWindow : IDisposable
         return (int.Parse(parts[0]), int.Parse(parts[1]));
     }
 
+    /// <summary>Where the window's top-left corner is on the screen.</summary>
+    public (int X, int Y) Position()
+    {
+        var text = Xdo("getwindowgeometry", "{window}");
+        var line = text.Split('\n').First(l => l.Contains("Position:"));
+        var parts = line.Split(':')[1].Trim().Split(' ')[0].Split(',');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
     public void WaitForOutput(string text) => WaitUntil(() => Output.Contains(text, StringComparison.Ordinal), $"the game never printed '{text}'");
 
     public int Count(string text)

@@ -55,6 +55,29 @@ public sealed class HostWindowTests
     }
 
     [XdoFact]
+    public void AClickOnAnotherProgramsWindowOverTheGameDoesNotReachIt()
+    {
+        // Paused, any click on the game resumes it wherever it lands, as any tap fires the canon.
+        using var game = GameWindow.Start("--seed", "1");
+        game.PressKey("Escape");
+        game.WaitForOutput("Paused.");
+        var (x, y) = game.Position();
+        using (CoverWindow.Open(x + RetryX - 100, y + RetryY - 60, 200, 120))
+        {
+            for (var click = 0; click < 4; click++)
+            {
+                game.InstantClick(RetryX, RetryY);
+            }
+
+            Thread.Sleep(700);
+            Assert.DoesNotContain("Resumed", game.Output);
+        }
+
+        game.InstantClick(RetryX, RetryY);
+        game.WaitForOutput("Resumed.");
+    }
+
+    [XdoFact]
     public void AnInstantEnterRestartsTheLevelAndAltEnterOnlySwitchesFullscreen()
     {
         using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
