@@ -167,6 +167,18 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
     }
 
     [Fact]
+    public void TheRenderBenchWithoutAWindowIsRefusedAtStartInOneLine()
+    {
+        var result = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--render-bench", "--headless", "--frames", "5");
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Lines);
+        Assert.Contains("--render-bench", line);
+        Assert.Contains("--headless", line);
+        Assert.DoesNotContain("or pass --headless", line);
+    }
+
+    [Fact]
     public void AnUnknownOptionExitsTwoWithTheUsage()
     {
         var result = DesktopProcess.Run(null, "--no-such-option");
@@ -196,6 +208,18 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         Assert.Contains("--headless", line);
         Assert.DoesNotContain("Exception", result.All);
         Assert.DoesNotContain(" at ", result.All);
+    }
+
+    [LinuxTheory]
+    [MemberData(nameof(NoDisplays))]
+    public void TheRenderBenchWithoutAUsableDisplayDoesNotOfferHeadless(string? display, string? wayland)
+    {
+        var result = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--render-bench", "--frames", "5");
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Lines);
+        Assert.Contains("xvfb-run", line);
+        Assert.DoesNotContain("--headless", line);
     }
 
     private static int Luminance((byte R, byte G, byte B, byte A) p) => (p.R * 299 + p.G * 587 + p.B * 114) / 1000;
