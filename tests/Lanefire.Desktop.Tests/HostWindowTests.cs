@@ -125,6 +125,29 @@ public sealed class HostWindowTests
     }
 
     [XdoFact]
+    public void PausedTheGameCostsFarLessThanPlaying()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--autoplay");
+        double Busy(TimeSpan span)
+        {
+            var before = game.CpuSeconds();
+            Thread.Sleep(span);
+            return (game.CpuSeconds() - before) / span.TotalSeconds;
+        }
+
+        Thread.Sleep(500);
+        var playing = Busy(TimeSpan.FromSeconds(3));
+        game.PressKey("Escape");
+        game.WaitForOutput("Paused.");
+        Thread.Sleep(500);
+        var paused = Busy(TimeSpan.FromSeconds(3));
+
+        Assert.True(paused < playing / 2, $"paused the game takes {paused:P0} of a core, playing {playing:P0}");
+        game.InstantKey("p");
+        game.WaitForOutput("Resumed.");
+    }
+
+    [XdoFact]
     public void EscPausesAndAClickResumesWithoutReachingTheLevel()
     {
         using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
