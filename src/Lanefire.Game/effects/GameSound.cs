@@ -12,4 +12,5 @@ public enum GameSound
     Canon,
     Win,
     Lose,
+    Hurt,
 }

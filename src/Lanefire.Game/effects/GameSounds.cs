@@ -83,6 +83,11 @@ public static class GameSounds
             .Tone(Triangle, 392f, 392f, 0f, 0.2f, 0.6f, 1.5f)
             .Tone(Triangle, 311f, 311f, 0.2f, 0.2f, 0.6f, 1.5f)
             .Tone(Triangle, 262f, 196f, 0.4f, 0.5f, 0.6f, 3f));
+        // A dull thud under a short buzz that drops: being hit, never mistaken for a hit landed.
+        made[(int)GameSound.Hurt] = Clip(GameSound.Hurt, 0.6f, new SoundSynth(0.32f)
+            .Tone(Sine, 180f, 55f, 0f, 0.28f, 0.8f, 4f)
+            .Tone(Square, 330f, 140f, 0f, 0.18f, 0.22f, 5f)
+            .Noise(0f, 0.08f, 0.5f, 0.6f));
         return made;
     }
 

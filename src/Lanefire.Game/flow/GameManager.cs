@@ -1,4 +1,5 @@
 using Lanefire.Game.Effects;
+using Lanefire.Game.Hud;
 using Lanefire.Game.Player;
 
 namespace Lanefire.Game.Flow;
@@ -28,11 +29,41 @@ public sealed class GameManager : Component
     public UIText cashTxt = null!;
     public Material? brickMat;
 
+    /// <summary>The progress bar's ends along the track: the start line and the end point where the canon takes over.</summary>
+    public float progressStartZ;
+    public float progressEndZ = 1f;
+
+    /// <summary>Where the end stretch (the horde) begins, as a share of the bar.</summary>
+    public float endStretchAt = 1f;
+
+    private readonly RunRecord record = new();
     private double cashVal;
+    private double bestCash;
     private int towInd;
 
     /// <summary>Cash earned in this run.</summary>
     public double Cash => cashVal;
+
+    /// <summary>What happened in this run so far.</summary>
+    public RunRecord Record => record;
+
+    /// <summary>Best cash of a won run, this one included once it is won.</summary>
+    public double BestCash => bestCash;
+
+    /// <summary>How far the vehicle is from the start line to the end point, 0 to 1.</summary>
+    public float Progress
+    {
+        get
+        {
+            var player = PlayerMovement.instance;
+            if (!Component.IsAlive(player) || progressEndZ <= progressStartZ)
+            {
+                return 0f;
+            }
+
+            return MathUtil.Clamp01((player.Transform.Position.Z - progressStartZ) / (progressEndZ - progressStartZ));
+        }
+    }
 
     /// <summary>Whether the run has its outcome (won or lost); from then on nothing is made or started for it.</summary>
     public bool RunEnded => gameState == GameState.Completed || gameState == GameState.Failed;
@@ -40,6 +71,7 @@ public sealed class GameManager : Component
     protected override void OnCreated()
     {
         instance = this;
+        bestCash = GameSettings.BestCash;
         UpdateCash(0);
         Platform.PublisherKit.Setup();
         Time.TargetFrameRate = 30;
@@ -56,16 +88,36 @@ public sealed class GameManager : Component
         cashTxt.text = NumToCash.DisplayFourDigitText(cashVal, 2);
     }
 
+    /// <summary>Cash earned by shooting something down at <paramref name="at"/>: the amount rises from there and the badge pulses.</summary>
+    public void UpdateCash(double cash, Vector3 at)
+    {
+        UpdateCash(cash);
+        if (cash > 0 && Component.IsAlive(RunFeedback.instance))
+        {
+            RunFeedback.instance.CashEarned(cash, at);
+        }
+    }
+
     /// <summary>
     /// Fixes the outcome and opens its panel after the delay. The first outcome of a run stands:
     /// a later call (a death after the castle fell, a second hit on the castle) changes nothing,
     /// so a won run never turns into a loss and never shows two panels.
     /// </summary>
-    public void GameCompleted(bool success, float delay)
+    public void GameCompleted(bool success, float delay) => GameCompleted(success, delay, LossCause.Unnamed);
+
+    /// <summary>As <see cref="GameCompleted(bool, float)"/>, and a loss keeps <paramref name="cause"/> for the failure panel.</summary>
+    public void GameCompleted(bool success, float delay, LossCause cause)
     {
         if (RunEnded)
         {
             return;
+        }
+
+        record.lossCause = success ? LossCause.Unnamed : cause;
+        record.progressAtEnd = Progress;
+        if (success)
+        {
+            bestCash = GameSettings.OfferCash(cashVal);
         }
 
         gameState = success ? GameState.Completed : GameState.Failed;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
+using Lanefire.Game.Hud;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;
 using Lanefire.Game.Track;
@@ -321,6 +322,11 @@ public sealed class BarrelCollector : Component, IReusable
             }
 
             return;
+        }
+
+        if (!gateCompleted && FirstRunHints.WantsBarrel)
+        {
+            FirstRunHints.instance.OfferBarrel(this);
         }
 
         if (!isMoveable)

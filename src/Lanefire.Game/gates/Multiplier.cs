@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
+using Lanefire.Game.Hud;
 using Lanefire.Game.Player;
 using Lanefire.Game.Track;
 
@@ -158,6 +159,11 @@ public sealed class Multiplier : Component, IReusable
             lastRate = curRate;
         }
 
+        if (curRate < 0f && FirstRunHints.WantsGate)
+        {
+            FirstRunHints.instance.OfferGate(this);
+        }
+
         if (!isMoveable)
         {
             return;
@@ -201,6 +207,11 @@ public sealed class Multiplier : Component, IReusable
 
             player.IncWeapon(v >= 0f ? 1 : -1);
             GameSounds.Play(GameSound.Gate);
+            if (Component.IsAlive(RunFeedback.instance))
+            {
+                RunFeedback.instance.GateTaken(mulType, (int)MathF.Round(v * 10f, MidpointRounding.ToEven));
+            }
+
             PulseValue();
         }
     }

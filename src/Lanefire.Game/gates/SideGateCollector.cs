@@ -92,6 +92,11 @@ public sealed class SideGateCollector : Component
         }
 
         GameSounds.Play(GameSound.Gate);
+        if (Component.IsAlive(Flow.GameManager.instance))
+        {
+            Flow.GameManager.instance.Record.starGatesTaken++;
+        }
+
         yield return Wait.EndOfFrame;
         Player.PlayerMovement.instance.IncWeapon(upgradeGateHandlers.IndexOf(upgradeGateHandler) + 1);
     }

@@ -36,14 +36,19 @@ public static class FlowBuilder
         manager.brickObstacle = ObstacleBuilder.BrickWall(tuning.obstacles, brick);
         manager.playerCam = vehicle.Camera;
         manager.cashTxt = cashText;
+        manager.progressStartZ = 0f;
+        manager.progressEndZ = HudBuilder.EndPointZ(tuning);
+        manager.endStretchAt = HudBuilder.EndStretchAt(tuning);
     }
 
     /// <summary>The interface manager with the success and the failure panel, both hidden.</summary>
     public static UIManager ResultPanels()
     {
         var ui = SceneObject.Create("UIManager").AddComponent<UIManager>();
-        ui.successGroup = ResultPanel(ui, "SuccessPanel", "Castle taken!", "Next", new Color(0.18f, 0.62f, 0.3f));
-        ui.failGroup = ResultPanel(ui, "FailPanel", "Knocked out", "Retry", new Color(0.82f, 0.27f, 0.22f));
+        ui.successGroup = ResultPanel(ui, "SuccessPanel", "Castle taken!", "Next", new Color(0.18f, 0.62f, 0.3f), out var won);
+        ui.failGroup = ResultPanel(ui, "FailPanel", "Knocked out", "Retry", new Color(0.82f, 0.27f, 0.22f), out var lost);
+        (ui.runCashTxt, ui.bestCashTxt, ui.achievedTxt) = (won[0], won[1], won[2]);
+        (ui.causeTxt, ui.progressTxt, ui.failCashTxt) = (lost[0], lost[1], lost[2]);
         return ui;
     }
 
@@ -81,7 +86,7 @@ public static class FlowBuilder
         return text;
     }
 
-    private static UIPanel ResultPanel(UIManager ui, string name, string title, string buttonLabel, Color accent)
+    private static UIPanel ResultPanel(UIManager ui, string name, string title, string buttonLabel, Color accent, out UIText[] lines)
     {
         var root = SceneObject.Create(name);
         root.AddComponent<UIRect>().stretch = true;
@@ -91,9 +96,10 @@ public static class FlowBuilder
         dim.color = new Color(0.03f, 0.04f, 0.08f, 0.62f);
         dim.cornerRadius = 0f;
 
-        var card = LevelKit.Element("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 560f));
+        // The card is opaque: nothing of the level, however bright, shows through what it says.
+        var card = LevelKit.Element("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 720f));
         var cardImage = card.AddComponent<UIImage>();
-        cardImage.color = new Color(0.97f, 0.97f, 1f, 0.97f);
+        cardImage.color = new Color(0.97f, 0.97f, 1f, 1f);
         cardImage.cornerRadius = 0.12f;
 
         var band = LevelKit.Element("Band", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(600f, 160f));
@@ -121,7 +127,18 @@ public static class FlowBuilder
         label.fontSize = 56f;
         label.color = Color.White;
 
-        var hint = LevelKit.Element("Hint", card.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(560f, 60f));
+        lines = new UIText[3];
+        var sizes = new[] { 44f, 32f, 28f };
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var lineObj = LevelKit.Element("Line", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -220f - i * 70f), new Vector2(560f, 60f));
+            var line = lineObj.AddComponent<UIText>();
+            line.fontSize = sizes[i];
+            line.color = i == 0 ? new Color(0.12f, 0.13f, 0.2f) : new Color(0.25f, 0.27f, 0.35f);
+            lines[i] = line;
+        }
+
+        var hint = LevelKit.Element("Hint", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(560f, 60f));
         var hintText = hint.AddComponent<UIText>();
         hintText.text = "Tap the button or press Enter";
         hintText.fontSize = 30f;

@@ -51,6 +51,7 @@ public static class LevelScene
 
         SceneObject.Create("ScreenShots").AddComponent<CapScreenShot>();
         var cashText = FlowBuilder.CashLabel();
+        HudBuilder.Build(tuning, vehicle, cashText);
         FlowBuilder.ResultPanels();
         FlowBuilder.Configure(manager, tuning, vehicle, brick, cashText);
     }

@@ -24,6 +24,8 @@ public sealed class LevelTuning
 
     public CameraTuning camera = new();
 
+    public HudTuning hud = new();
+
     /// <summary>The level as it ships, in tables of its own.</summary>
     public static LevelTuning Default() => new();
 }

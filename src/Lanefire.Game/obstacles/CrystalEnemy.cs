@@ -104,7 +104,7 @@ public sealed class CrystalEnemy : Component, IReusable
         }
         else if (other.CompareTag("Player"))
         {
-            PlayerMovement.instance.Die();
+            PlayerMovement.instance.Die(LossCause.CrystalEnemy);
         }
     }
 
@@ -120,7 +120,8 @@ public sealed class CrystalEnemy : Component, IReusable
 
             k = crystals.Length;
             gun?.SetActive(false);
-            GameManager.instance.UpdateCash(KillCash);
+            GameManager.instance.Record.enemiesDown++;
+            GameManager.instance.UpdateCash(KillCash, Transform.Position);
         }
         else
         {

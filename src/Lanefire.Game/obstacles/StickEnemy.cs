@@ -177,7 +177,8 @@ public sealed class StickEnemy : Component, IReusable
             gun?.SetActive(false);
             skinMat?.SetFloat(Material.GreyedProperty, 1f);
             ParticleSpawner.instance.SpawnFX(ParticleTypes.MoneyFX, bullet.Transform.Position);
-            GameManager.instance.UpdateCash(KillCash);
+            GameManager.instance.Record.enemiesDown++;
+            GameManager.instance.UpdateCash(KillCash, Transform.Position);
             if (isEnd && Component.IsAlive(EndArea.instance))
             {
                 EndArea.instance.RemoveEnemy(this);
@@ -198,7 +199,7 @@ public sealed class StickEnemy : Component, IReusable
         {
             if (isEnd)
             {
-                player.Die();
+                player.Die(LossCause.HordeAtLowestGun);
             }
             else if (Time.GameTime - knockedBackAt >= KnockBackGrace)
             {

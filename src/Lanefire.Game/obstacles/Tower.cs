@@ -122,7 +122,8 @@ public sealed class Tower : Component, IReusable
             GameSounds.Play(GameSound.Brick);
             SetTrigger(false);
             DropPickup();
-            GameManager.instance.UpdateCash(Reward);
+            GameManager.instance.Record.towersDown++;
+            GameManager.instance.UpdateCash(Reward, Transform.Position);
             towerTxt?.SceneObject.SetActive(false);
             SceneObject.SetActive(false);
             return;

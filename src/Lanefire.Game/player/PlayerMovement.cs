@@ -1,5 +1,6 @@
 using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
+using Lanefire.Game.Hud;
 
 namespace Lanefire.Game.Player;
 
@@ -160,7 +161,13 @@ public sealed class PlayerMovement : Component
         }
 
         allGuns[curGunInd].SceneObject.SetActive(false);
+        var change = ind - curGunInd;
         curGunInd = ind;
+        if (Component.IsAlive(RunFeedback.instance))
+        {
+            RunFeedback.instance.WeaponChanged(change, ind);
+        }
+
         var gun = allGuns[ind].SceneObject;
         gun.SetActive(true);
         yield return ExtensionMethod.Roll(gun, gun.Transform.LocalRotation, Up, 2f, GameManager.instance.popCurve, true, true);
@@ -174,6 +181,11 @@ public sealed class PlayerMovement : Component
     public IEnumerator FallBack()
     {
         fallBack = true;
+        if (Component.IsAlive(RunFeedback.instance))
+        {
+            RunFeedback.instance.KnockedBack();
+        }
+
         var startPos = Transform.Position;
         var lerpVal = 0f;
         do
@@ -195,10 +207,13 @@ public sealed class PlayerMovement : Component
     }
 
     /// <summary>Loses the level: the vehicle hops back, the failure panel follows, nothing hits it any more.</summary>
-    public void Die()
+    public void Die() => Die(LossCause.Unnamed);
+
+    /// <summary>As <see cref="Die()"/>, with the cause the failure panel names.</summary>
+    public void Die(LossCause cause)
     {
         StartRoutine(FallBack());
-        GameManager.instance.GameCompleted(false, 3f);
+        GameManager.instance.GameCompleted(false, 3f, cause);
         this.SetTriggerEnabled(false);
     }
 
