@@ -13,7 +13,7 @@ public sealed class WholeLevelTests
     private const float Dt = 1f / 30f;
     private const int FrameCap = 30 * 60 * 6;
 
-    private sealed record Outcome(GameState State, double GameTime, float FailedAtZ, bool MeterShown, bool CanonFired, int Frames);
+    private sealed record Outcome(GameState State, double GameTime, float FailedAtZ, bool MeterShown, bool CanonFired, int Frames, World World);
 
     /// <summary>Plays the level with <paramref name="drive"/> writing the input before each frame, until a result panel is up.</summary>
     private static Outcome Play(int seed, Action<World, InputState> drive)
@@ -45,7 +45,7 @@ public sealed class WholeLevelTests
         }
 
         var fired = world.Objects.Any(o => o.Exists && o.name.StartsWith("CanonBall", StringComparison.Ordinal));
-        return new Outcome(GameManager.instance.gameState, world.Clock.gameTime, failedAt, meter, fired, frames);
+        return new Outcome(GameManager.instance.gameState, world.Clock.gameTime, failedAt, meter, fired, frames, world);
     }
 
     [Fact]
@@ -195,6 +195,81 @@ public sealed class WholeLevelTests
         }
 
         Assert.Fail("the pilot got there on no seed tried");
+    }
+
+    [Theory]
+    [InlineData(LossCause.CrystalEnemy)]
+    [InlineData(LossCause.HordeAtLowestGun)]
+    public void TheFailurePanelSaysWhyTheRunWasLostHowFarItGotAndTheCash(LossCause cause)
+    {
+        for (var seed = 1; seed <= 6; seed++)
+        {
+            var aimed = false;
+            var pilot = new Autopilot();
+            var outcome = Play(seed, (world, input) =>
+            {
+                if (cause == LossCause.CrystalEnemy)
+                {
+                    input.horizontal = IntoCrystal(world, ref aimed);
+                    return;
+                }
+
+                var player = PlayerMovement.instance;
+                if (player.curGunInd > 0 && player.Transform.Position.Z > EndArea.instance.EndPlayerPos - 10f)
+                {
+                    player.IncWeapon(-player.curGunInd);
+                }
+
+                aimed = true;
+                pilot.Drive(world, input);
+            });
+            if (!aimed)
+            {
+                continue;
+            }
+
+            Assert.Equal(GameState.Failed, outcome.State);
+            var ui = UIManager.instance;
+            Assert.Equal(RunRecord.CauseText(cause), ui.causeTxt!.text);
+            Assert.NotEqual("", ui.causeTxt.text);
+            var percent = (int)MathF.Round(GameManager.instance.Record.progressAtEnd * 100f);
+            Assert.InRange(percent, cause == LossCause.HordeAtLowestGun ? 90 : 1, 100);
+            Assert.Equal($"{percent}% of the way to the castle", ui.progressTxt!.text);
+            Assert.Equal("Cash " + NumToCash.DisplayFourDigitText(GameManager.instance.Cash, 2), ui.failCashTxt!.text);
+            return;
+        }
+
+        Assert.Fail("no seed tried came to that loss");
+    }
+
+    [Fact]
+    public void TheSuccessPanelCountsTheRunsCashUpAndKeepsTheBestOfAllRuns()
+    {
+        var store = new MemorySettingsStore();
+        Platform.Settings = store;
+        store.SetNumber(GameSettings.BestCashKey, 5000);
+        var first = Play(2, new Autopilot().Drive);
+        Assert.Equal(GameState.Completed, first.State);
+        var cash = GameManager.instance.Cash;
+        Assert.True(cash > 0);
+        var ui = UIManager.instance;
+        Assert.Equal("Best " + NumToCash.DisplayFourDigitText(5000, 2), ui.bestCashTxt!.text);
+        var record = GameManager.instance.Record;
+        Assert.Equal($"Towers {record.towersDown}   Enemies {record.enemiesDown}   Star gates {record.starGatesTaken}", ui.achievedTxt!.text);
+        Assert.True(record.towersDown > 0 && record.enemiesDown > 0 && record.starGatesTaken > 0);
+
+        // Counted up, to the whole of it a moment after the card is in.
+        for (var i = 0; i < 60; i++)
+        {
+            first.World.Step(Dt);
+        }
+
+        Assert.Equal("Cash " + NumToCash.DisplayFourDigitText(cash, 2), ui.runCashTxt!.text);
+
+        store.Clear();
+        Play(2, new Autopilot().Drive);
+        Assert.Equal(cash, store.GetNumber(GameSettings.BestCashKey, 0));
+        Assert.Equal("Best " + NumToCash.DisplayFourDigitText(cash, 2), UIManager.instance.bestCashTxt!.text);
     }
 
     /// <summary>Steers for the nearest living crystal enemy ahead, beside it until close so the guns cannot shoot it down on the way, then into it.</summary>
