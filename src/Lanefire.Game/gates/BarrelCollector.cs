@@ -251,6 +251,11 @@ public sealed class BarrelCollector : Component, IReusable
 
         dir = RandomSign();
         Transform.Position = pos;
+        if (headerTxt != null)
+        {
+            headerTxt.enabled = true;
+        }
+
         SetFillTxt();
     }
 
@@ -384,6 +389,13 @@ public sealed class BarrelCollector : Component, IReusable
     {
         GameSounds.Play(GameSound.Brick);
         fullGlass?.SetActive(false);
+
+        // The count belongs to the barrel in the glass; once the barrel is sent, it has nothing to count.
+        if (headerTxt != null)
+        {
+            headerTxt.enabled = false;
+        }
+
         barrel?.Transform.SetParent(null, true);
         var centre = Transform.Position + new Vector3(0f, -1f, 0f);
         if (SceneObject.IsAlive(glassPieces))

@@ -23,6 +23,15 @@ public sealed class Multiplier : Component, IReusable
     /// <summary>[0]: the colour below zero; [1]: at zero or above. The alpha is the face's see-through.</summary>
     public Color[] mulCols = Array.Empty<Color>();
 
+    /// <summary>The same two under the colour-blind-safe palette.</summary>
+    public Color[] safeCols = Array.Empty<Color>();
+
+    /// <summary>Shown on a face below zero under the safe palette, so the sign reads by shape as well.</summary>
+    public SceneObject? negativeMark;
+
+    /// <summary>Value characters that fit the face at the label's full size; a longer value is drawn smaller.</summary>
+    public int fitChars = 3;
+
     public WorldText? headerTxt;
     public WorldText? mulTxt;
 
@@ -67,6 +76,8 @@ public sealed class Multiplier : Component, IReusable
     public int dir;
 
     private float lastRate;
+    private bool lastSafe;
+    private float valueSize;
     private bool shooted;
     private float startMoveZ;
 
@@ -125,6 +136,7 @@ public sealed class Multiplier : Component, IReusable
             if (mulTxt != null)
             {
                 orgMulScale = mulTxt.Transform.LocalScale;
+                valueSize = mulTxt.fontSize;
             }
 
             AssignMaterials();
@@ -153,7 +165,7 @@ public sealed class Multiplier : Component, IReusable
 
     protected override void OnUpdate()
     {
-        if (curRate != lastRate)
+        if (curRate != lastRate || GameSettings.SafePalette != lastSafe)
         {
             SetMulData();
             lastRate = curRate;
@@ -320,6 +332,8 @@ public sealed class Multiplier : Component, IReusable
         {
             mulTxt.enabled = live;
         }
+
+        negativeMark?.SetActive(live && curRate < 0f && GameSettings.SafePalette);
     }
 
     private void AssignMaterials()
@@ -352,7 +366,9 @@ public sealed class Multiplier : Component, IReusable
 
         curRate = MathF.Round(curRate * 10f, MidpointRounding.ToEven) / 10f;
         var tenths = (int)MathF.Round(curRate * 10f, MidpointRounding.ToEven);
-        var colour = curRate < 0f ? ColourAt(0) : ColourAt(1);
+        var safe = GameSettings.SafePalette;
+        lastSafe = safe;
+        var colour = curRate < 0f ? ColourAt(0, safe) : ColourAt(1, safe);
         for (var i = 0; i < mulMesh.Length; i++)
         {
             if (mulMesh[i] != null)
@@ -361,11 +377,17 @@ public sealed class Multiplier : Component, IReusable
             }
         }
 
+        negativeMark?.SetActive(safe && curRate < 0f && IsLive);
         if (mulTxt != null)
         {
             mulTxt.text = ValueText(tenths);
+            mulTxt.fontSize = FittedSize(valueSize > 0f ? valueSize : mulTxt.fontSize, mulTxt.text.Length, fitChars);
         }
     }
+
+    /// <summary>The label size at which <paramref name="length"/> characters take no more room than <paramref name="fit"/> at full size.</summary>
+    public static float FittedSize(float full, int length, int fit) =>
+        fit > 0 && length > fit ? full * fit / length : full;
 
     private void PulseValue()
     {
@@ -376,7 +398,11 @@ public sealed class Multiplier : Component, IReusable
         }
     }
 
-    private Color ColourAt(int i) => i < mulCols.Length ? mulCols[i] : Color.White;
+    private Color ColourAt(int i, bool safe)
+    {
+        var cols = safe && safeCols.Length == 2 ? safeCols : mulCols;
+        return i < cols.Length ? cols[i] : Color.White;
+    }
 
     private static string TypeName(MulType type) => type switch
     {

@@ -41,10 +41,10 @@ public sealed class BarrelTuning
 
     /// <summary>
     /// Side gates, each with its three star gates across the road, stand at these z: one every
-    /// 300 units, a stride that a riding barrel covers before its collector is handed back, the
+    /// 190 units, a stride that a riding barrel covers before its collector is handed back, the
     /// last well before the end stretch.
     /// </summary>
-    public float[] sideGateZ = { 285f, 585f, 885f, 1185f };
+    public float[] sideGateZ = { 200f, 390f, 580f, 770f };
 
     /// <summary>The track is kept clear of obstacle sets from this far before each side gate to this far after it.</summary>
     public float calmBefore = 25f;

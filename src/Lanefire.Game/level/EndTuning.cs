@@ -7,7 +7,7 @@ public sealed class EndTuning
     public float platformOffsetZ = 10f;
 
     /// <summary>How far before E the end enemies start coming.</summary>
-    public float playerOffset = 40f;
+    public float playerOffset = 55f;
 
     /// <summary>From E to the end point, where the canon takes over.</summary>
     public float endZ = 50f;

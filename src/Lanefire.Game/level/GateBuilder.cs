@@ -61,8 +61,23 @@ public static class GateBuilder
         valueLabel.color = Color.White;
         valueLabel.outlineColor = new Color(0.05f, 0.06f, 0.1f);
 
+        // An outline just in front of the face, in the face's own scaled frame.
+        var mark = SceneObject.Create("NegativeMark", gate.Transform);
+        var outline = new Material("GateOutline", g.negativeOutline);
+        const float Bar = 0.22f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            LevelKit.Part("Side", PrimitiveMesh.Cube, outline, mark.Transform, new Vector3(side * (g.faceWidth - Bar) * 0.5f, 0f, -0.1f), new Vector3(Bar, g.faceHeight, 0.06f));
+            LevelKit.Part("Edge", PrimitiveMesh.Cube, outline, mark.Transform, new Vector3(0f, side * (g.faceHeight - Bar) * 0.5f, -0.1f), new Vector3(g.faceWidth, Bar, 0.06f));
+        }
+
+        mark.SetActive(false);
+
         var mul = gate.AddComponent<Multiplier>();
         mul.mulCols = new[] { g.negativeColor, g.positiveColor };
+        mul.safeCols = new[] { g.safeNegativeColor, g.safePositiveColor };
+        mul.negativeMark = mark;
+        mul.fitChars = g.valueFitChars;
         mul.headerTxt = headerLabel;
         mul.mulTxt = valueLabel;
         mul.minRate = g.minRate;

@@ -31,4 +31,18 @@ public sealed class GateTuning
     public Color negativeColor = new(0.95f, 0.22f, 0.2f, 0.55f);
 
     public Color positiveColor = new(0.15f, 0.55f, 1f, 0.55f);
+
+    /// <summary>
+    /// The colour-blind-safe pair, when the player turns it on: vermilion and blue stay apart for
+    /// every common kind of colour sight, and the negative face is outlined besides.
+    /// </summary>
+    public Color safeNegativeColor = new(0.84f, 0.37f, 0f, 0.6f);
+
+    public Color safePositiveColor = new(0f, 0.45f, 0.7f, 0.6f);
+
+    /// <summary>The outline of a negative face under the safe pair.</summary>
+    public Color negativeOutline = new(0.08f, 0.08f, 0.1f);
+
+    /// <summary>Characters of the value that fit the face at the label's full size; longer values are drawn smaller to fit.</summary>
+    public int valueFitChars = 3;
 }

@@ -35,7 +35,7 @@ public static class LevelScene
 
         var track = tuning.track;
         var enemies = EnemyBuilder.Build(tuning.enemies);
-        TrackBuilder.Ground(track);
+        TrackBuilder.Ground(track, tuning.camera.farClip);
         var road = TrackBuilder.RoadSpawner(track);
         var brick = ObstacleBuilder.BrickMaterial();
         var barrels = new BarrelBuilder(tuning.barrels);

@@ -6,14 +6,17 @@ public sealed class ObstacleTuning
     /// <summary>Half-width of the lanes a lone tower or a spike plate picks for itself.</summary>
     public float laneHalfWidth = 3.4f;
 
-    /// <summary>Each tower takes one of these at random when it is set up; at least one.</summary>
+    /// <summary>
+    /// Each tower takes one of these at random when it is set up; at least one. None is near the
+    /// stat gates' red or blue (in either palette), which say "shoot it" and "take it".
+    /// </summary>
     public Color[] towerColors =
     {
-        new(0.95f, 0.35f, 0.3f),
-        new(0.98f, 0.72f, 0.2f),
+        new(0.98f, 0.82f, 0.22f),
         new(0.35f, 0.75f, 0.4f),
-        new(0.4f, 0.55f, 0.95f),
-        new(0.75f, 0.45f, 0.9f),
+        new(0.72f, 0.45f, 0.9f),
+        new(0.62f, 0.84f, 0.26f),
+        new(0.88f, 0.86f, 0.8f),
     };
 
     /// <summary>Each brick of a wall takes one of these at random; at least one.</summary>

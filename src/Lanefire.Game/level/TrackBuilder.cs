@@ -12,6 +12,9 @@ public static class TrackBuilder
 {
     private const float SlabHeight = 0.5f;
 
+    // The end stretch, the canon and the castle lie past the road's end by about this much.
+    private const float GroundPastTrack = 250f;
+
     /// <summary>The sun over the level, with the ambient light that keeps the shaded sides from going black.</summary>
     public static DirectionalLight Sun()
     {
@@ -22,11 +25,17 @@ public static class TrackBuilder
         return sun;
     }
 
-    /// <summary>The grass under everything, one slab the length of the level.</summary>
-    public static SceneObject Ground(TrackTuning t)
+    /// <summary>
+    /// The grass under everything, one slab the length of the level and out to the camera's far
+    /// clip on every side, past the castle too, so its edge is never in view: where the grass
+    /// ends is where drawing ends, a straight horizon under the sky.
+    /// </summary>
+    public static SceneObject Ground(TrackTuning t, float farClip)
     {
         var grass = new Material("Grass", new Color(0.42f, 0.72f, 0.38f));
-        return LevelKit.Prop("Ground", PrimitiveMesh.Cube, grass, new Vector3(0f, -0.32f, t.trackLength * 0.5f - 20f), new Vector3(80f, SlabHeight, t.trackLength + 80f));
+        var back = -20f - farClip;
+        var ahead = t.trackLength + GroundPastTrack + farClip;
+        return LevelKit.Prop("Ground", PrimitiveMesh.Cube, grass, new Vector3(0f, -0.32f, (back + ahead) * 0.5f), new Vector3(2f * farClip + 80f, SlabHeight, ahead - back));
     }
 
     /// <summary>
@@ -67,6 +76,7 @@ public static class TrackBuilder
         spawner.obsList = new List<ObstaclesList>(groups);
         spawner.initialCounts = 1f;
         spawner.spacing = t.obstacleSpacing;
+        spawner.recentGroups = t.obstacleRecentGroups;
         spawner.initialOffset = new Vector3(0f, 0f, t.firstObstacleZ);
         spawner.maxSpawnDis = t.trackLength - t.obstacleEndMargin;
         spawner.updateIntervalDis = t.obstacleLookAhead;

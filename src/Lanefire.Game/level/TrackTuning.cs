@@ -4,10 +4,10 @@ namespace Lanefire.Game.Level;
 public sealed class TrackTuning
 {
     /// <summary>
-    /// Where the road, and everything laid on it, ends: about two minutes at the vehicle's speed,
-    /// the end stretch and the canon included.
+    /// Where the road, and everything laid on it, ends: about a minute and a half at the
+    /// vehicle's speed, the end stretch and the canon included.
     /// </summary>
-    public float trackLength = 1350f;
+    public float trackLength = 950f;
 
     public float roadWidth = 10f;
 
@@ -32,11 +32,17 @@ public sealed class TrackTuning
     /// <summary>Gap between consecutive obstacle sets.</summary>
     public float obstacleSpacing = 55f;
 
+    /// <summary>A group of obstacles is not laid again until this many sets of other groups have been.</summary>
+    public int obstacleRecentGroups = 4;
+
     /// <summary>Obstacle sets are kept placed this far ahead of the vehicle.</summary>
     public float obstacleLookAhead = 150f;
 
-    /// <summary>No obstacle set starts within this distance of the end of the road.</summary>
-    public float obstacleEndMargin = 120f;
+    /// <summary>
+    /// No obstacle set starts within this distance of the end of the road: close enough that the
+    /// last set runs almost into the horde, so the run has no empty stretch before it.
+    /// </summary>
+    public float obstacleEndMargin = 30f;
 
     /// <summary>An obstacle goes back to its pool once this far behind the vehicle.</summary>
     public float obstacleReturnBehind = 25f;

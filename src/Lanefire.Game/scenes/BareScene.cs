@@ -20,7 +20,7 @@ public static class BareScene
         CameraBuilder.AtStart(tuning.camera, "Camera");
 
         // The level's own ground, from the level's tuning.
-        TrackBuilder.Ground(tuning.track);
+        TrackBuilder.Ground(tuning.track, tuning.camera.farClip);
 
         // The level's cash badge, showing what a run shows before anything is earned.
         FlowBuilder.CashLabel().text = "0";

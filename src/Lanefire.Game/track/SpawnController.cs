@@ -9,7 +9,8 @@ namespace Lanefire.Game.Track;
 /// in which the last placement has come closer than <see cref="updateIntervalDis"/>. In item
 /// mode it places copies of <see cref="spawnItem"/> one behind the other in turn; in obstacle
 /// mode it fills the slots of a layout object with a random template of one group per set,
-/// never the same group twice in a row. Copies come from the pools first.
+/// never the same group twice in a row (nor again within <see cref="recentGroups"/> sets, where
+/// there are groups enough). Copies come from the pools first.
 /// </summary>
 public sealed class SpawnController : Component
 {
@@ -55,6 +56,9 @@ public sealed class SpawnController : Component
     /// <summary>Obstacle mode: the groups; adding a group is one more entry.</summary>
     public List<ObstaclesList> obsList = new();
 
+    /// <summary>Obstacle mode: a group is not taken again until this many sets of other groups have been laid (1: only not twice in a row).</summary>
+    public int recentGroups = 1;
+
     /// <summary>Item mode: copies waiting for reuse, the earliest returned first.</summary>
     public List<SceneObject> pooledList = new();
 
@@ -66,6 +70,14 @@ public sealed class SpawnController : Component
     private int lastObsType;
     private bool reportedBadSetup;
     private readonly List<int> groupChoice = new();
+
+    // The groups of the last sets laid, newest at recentAt - 1, as a ring.
+    private int[] recent = Array.Empty<int>();
+    private int recentAt;
+    private int recentCount;
+
+    /// <summary>The group of the set laid last.</summary>
+    internal int LastGroup => lastObsType;
 
     /// <summary>Base of the current (or most recent) placement; the end area reads it from the road spawner.</summary>
     public Vector3 nextPos;
@@ -96,9 +108,13 @@ public sealed class SpawnController : Component
     public int GetObsInd()
     {
         groupChoice.Clear();
-        for (var i = 0; i < Math.Max(1, obsList.Count); i++)
+        var groups = Math.Max(1, obsList.Count);
+
+        // With too few groups to keep all the recent ones out, only the last one is kept out.
+        var keepOut = Math.Min(Math.Min(recentGroups, recentCount), groups - 1);
+        for (var i = 0; i < groups; i++)
         {
-            if (i != lastObsType)
+            if (i != lastObsType && !UsedWithin(i, keepOut))
             {
                 groupChoice.Add(i);
             }
@@ -189,7 +205,35 @@ public sealed class SpawnController : Component
         nextPos = lastPos + Forward * spacing;
         SetObstacles(obsContainer[0]);
         lastObsType = obsType;
+        Remember(obsType);
         obsType = GetObsInd();
+    }
+
+    private void Remember(int group)
+    {
+        if (recent.Length != Math.Max(1, recentGroups))
+        {
+            recent = new int[Math.Max(1, recentGroups)];
+            recentAt = 0;
+            recentCount = 0;
+        }
+
+        recent[recentAt] = group;
+        recentAt = (recentAt + 1) % recent.Length;
+        recentCount = Math.Min(recentCount + 1, recent.Length);
+    }
+
+    private bool UsedWithin(int group, int sets)
+    {
+        for (var k = 1; k <= sets; k++)
+        {
+            if (recent[(recentAt - k + recent.Length) % recent.Length] == group)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SetObstacles(SceneObject obsCon)

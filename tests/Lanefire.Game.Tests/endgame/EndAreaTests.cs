@@ -10,7 +10,7 @@ public sealed class EndAreaTests
     [Fact]
     public void TheEndPositionFollowsTheLaidOutTrackAndFreezesOnceTheRunIsOver()
     {
-        var f = new EndFixture(f => f.TrackEnd = 300f);
+        var f = new EndFixture(f => f.TrackEnd = 300f, new EndTuning { playerOffset = 40f });
         f.Frames(1);
         Assert.Equal(310f, f.Area.Transform.Position.Z);
         Assert.Equal(270f, f.Area.EndPlayerPos);
@@ -30,7 +30,7 @@ public sealed class EndAreaTests
     public void PassingTheStartOfTheEndStartsTheEnemiesOnceAndPassingESlowsTheVehicleOnceTo70Percent()
     {
         // No enemy comes in time to get in the way.
-        var f = new EndFixture(f => f.TrackEnd = 90f, new EndTuning { nextSpawnDur = 100f });
+        var f = new EndFixture(f => f.TrackEnd = 90f, new EndTuning { nextSpawnDur = 100f, playerOffset = 40f });
         f.PlaceVehicle(55f);
         f.Frames(1);
         Assert.False(f.Spawner.enemyStarted);

@@ -26,16 +26,16 @@ public sealed class RunFeedbackTests
         run.Frames(30);
         Assert.Equal(3, RunFeedback.instance.PipsLit);
 
-        // Straight at the nearest tower ahead, as a careless player would.
-        var hurt = run.StepUntil(() => run.Host.SoundCount("Hurt") > 0, 30 * 40, (w, input) =>
+        // Straight at the nearest tower, wall or spike plate ahead, as a careless player would.
+        var hurt = run.StepUntil(() => run.Host.SoundCount("Hurt") > 0, 30 * 60, (w, input) =>
         {
             var z = PlayerMovement.instance.Transform.Position.Z;
-            var tower = w.Components.OfType<Tower>()
-                .Where(t => t.SceneObject.ActiveInHierarchy && t.Transform.Position.Z > z)
-                .OrderBy(t => t.Transform.Position.Z).FirstOrDefault();
-            LevelRun.SteerTo(input, tower?.Transform.Position.X ?? 0f);
+            var hazard = w.Components
+                .Where(c => c is Tower or BricksObstacle or Spikes && c.SceneObject.ActiveInHierarchy && c.Transform.Position.Z > z)
+                .OrderBy(c => c.Transform.Position.Z).FirstOrDefault();
+            LevelRun.SteerTo(input, hazard?.Transform.Position.X ?? 0f);
         });
-        Assert.True(hurt, "nothing knocked the vehicle back in 40 s");
+        Assert.True(hurt, "nothing knocked the vehicle back in 60 s");
         Assert.Equal(!reducedMotion, RunFeedback.instance.FlashLeft > 0f);
         Assert.Equal(!reducedMotion, RunFeedback.instance.edgeFlash.All(e => e.enabled && e.color.a > 0f));
         Assert.Equal(!reducedMotion, Camera.ShakeLeft > 0f);

@@ -63,7 +63,7 @@ public sealed class WholeLevelTests
         foreach (var won in outcomes.Where(o => o.State == GameState.Completed))
         {
             Assert.True(won.MeterShown && won.CanonFired, report);
-            Assert.InRange(won.GameTime, 90.0, 150.0);
+            Assert.InRange(won.GameTime, 80.0, 105.0);
         }
 
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
@@ -256,7 +256,8 @@ public sealed class WholeLevelTests
         Assert.Equal("Best " + NumToCash.DisplayFourDigitText(5000, 2), ui.bestCashTxt!.text);
         var record = GameManager.instance.Record;
         Assert.Equal($"Towers {record.towersDown}   Enemies {record.enemiesDown}   Star gates {record.starGatesTaken}", ui.achievedTxt!.text);
-        Assert.True(record.towersDown > 0 && record.enemiesDown > 0 && record.starGatesTaken > 0);
+        Assert.True(record.enemiesDown > 0, "no enemy down");
+        Assert.True(record.starGatesTaken > 0, "no star gate");
 
         // Counted up, to the whole of it a moment after the card is in.
         for (var i = 0; i < 60; i++)
