@@ -100,5 +100,23 @@ public sealed class RunFeedbackTests
         Assert.Equal(made, run.World.Components.OfType<FloatingText>().Count());
         Assert.Equal(RunFeedback.instance.floaters.Length, Shown(run).Count);
         Assert.All(Shown(run), f => Assert.Equal("+10", f.label!.text));
+
+        // Once each label and text has been used, showing feedback frame after frame allocates nothing.
+        var feedback = RunFeedback.instance;
+        var allocated = 0L;
+        for (var i = 0; i < 41; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            feedback.CashEarned(10, new Vector3(0f, 0f, 30f));
+            feedback.GateTaken(Lanefire.Game.Gates.MulType.Rate, 24);
+            feedback.KnockedBack();
+            feedback.WeaponChanged(-1, 0);
+
+            // The first few frames fill the routine and text caches.
+            allocated += i < 3 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+            run.Frames(1);
+        }
+
+        Assert.Equal(0, allocated);
     }
 }
