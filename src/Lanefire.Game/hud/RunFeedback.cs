@@ -197,8 +197,9 @@ public sealed class RunFeedback : Component
         {
             if (edgeFlash[i] != null)
             {
+                // Hidden rather than drawn clear, so a frame without a flash costs nothing for it.
                 edgeFlash[i].color = new Color(hurtColor.r, hurtColor.g, hurtColor.b, alpha);
-                edgeFlash[i].enabled = alpha > 0f;
+                edgeFlash[i].SceneObject.SetActive(alpha > 0f);
             }
         }
     }

@@ -57,29 +57,27 @@ public static class HudBuilder
         rect.pivot = new Vector2(0.5f, 0.5f);
         rect.anchoredPosition = new Vector2(0f, -18f);
         rect.size = new Vector2(BarLength, 14f);
-        var back = bar.AddComponent<UIImage>();
-        back.color = hud.barBack;
-        back.cornerRadius = 1f;
-        back.raycastTarget = false;
+        // Square corners all through the bar and the pips: a rounded shape costs the drawing many times a plain one.
+        Image(bar, hud.barBack, 0f);
 
         // The end stretch, from where the horde starts to the canon.
         var endAt = EndStretchAt(t);
         var end = LevelKit.Element("EndStretch", bar.Transform, new Vector2(endAt, 0.5f), Vector2.Zero, new Vector2(BarLength * (1f - endAt), 14f));
         end.GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
-        Image(end, hud.barEndStretch, 1f);
+        Image(end, hud.barEndStretch, 0f);
 
         var fillObj = LevelKit.Element("Fill", bar.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BarLength, 8f));
-        var fill = Image(fillObj, hud.barFill, 1f);
+        var fill = Image(fillObj, hud.barFill, 0f);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
 
         var castle = LevelKit.Element("Castle", bar.Transform, new Vector2(1f, 0.5f), new Vector2(4f, 0f), new Vector2(22f, 26f));
-        Image(castle, new Color(0.93f, 0.83f, 0.62f), 0.2f);
+        Image(castle, new Color(0.93f, 0.83f, 0.62f), 0f);
 
         var markerObj = LevelKit.Element("Marker", bar.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
-        Image(markerObj, new Color(0.2f, 0.78f, 0.95f), 1f);
+        Image(markerObj, new Color(0.2f, 0.78f, 0.95f), 0f);
         var ring = LevelKit.Element("Ring", markerObj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14f, 14f));
-        Image(ring, Color.White, 1f);
+        Image(ring, Color.White, 0f);
 
         var progress = bar.AddComponent<ProgressBar>();
         progress.fill = fill;
@@ -98,7 +96,7 @@ public static class HudBuilder
         rect.pivot = new Vector2(0.5f, 1f);
         rect.anchoredPosition = new Vector2(0f, -130f);
         rect.size = new Vector2(width, 40f);
-        Image(row, new Color(0.08f, 0.1f, 0.16f, 0.6f), 0.5f);
+        Image(row, new Color(0.08f, 0.1f, 0.16f, 0.6f), 0f);
 
         var label = LevelKit.Element("Gun", row.Transform, new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(60f, 36f));
         var text = label.AddComponent<UIText>();
@@ -110,7 +108,7 @@ public static class HudBuilder
         for (var i = 0; i < count; i++)
         {
             var pip = LevelKit.Element("Pip", row.Transform, new Vector2(0f, 0.5f), new Vector2(70f + i * (Pip + Gap) + Pip * 0.5f, 0f), new Vector2(Pip, Pip - 6f));
-            pips[i] = Image(pip, hud.pipOff, 0.4f);
+            pips[i] = Image(pip, hud.pipOff, 0f);
         }
 
         return row;
@@ -135,7 +133,7 @@ public static class HudBuilder
             rect.pivot = edges[i].Anchor;
             rect.size = edges[i].Size;
             images[i] = Image(obj, new Color(hud.hurtColor.r, hud.hurtColor.g, hud.hurtColor.b, 0f), 0f);
-            images[i].enabled = false;
+            obj.SetActive(false);
         }
 
         return images;

@@ -37,7 +37,7 @@ public sealed class RunFeedbackTests
         });
         Assert.True(hurt, "nothing knocked the vehicle back in 60 s");
         Assert.Equal(!reducedMotion, RunFeedback.instance.FlashLeft > 0f);
-        Assert.Equal(!reducedMotion, RunFeedback.instance.edgeFlash.All(e => e.enabled && e.color.a > 0f));
+        Assert.Equal(!reducedMotion, RunFeedback.instance.edgeFlash.All(e => e.SceneObject.ActiveSelf && e.color.a > 0f));
         Assert.Equal(!reducedMotion, Camera.ShakeLeft > 0f);
 
         run.Frames(2);
@@ -48,7 +48,7 @@ public sealed class RunFeedbackTests
 
         // Gone again within a second: the flash never lingers over play.
         run.Frames(30);
-        Assert.DoesNotContain(RunFeedback.instance.edgeFlash, e => e.enabled);
+        Assert.DoesNotContain(RunFeedback.instance.edgeFlash, e => e.SceneObject.ActiveSelf);
         Assert.Equal(0f, Camera.ShakeLeft);
     }
 
