@@ -24,9 +24,11 @@ public sealed class World : IFrameContext
     private int nextOrder;
     private int? pendingLoad;
 
-    public World(IHostServices? host = null)
+    /// <summary>A world whose scenes come from <paramref name="scenes"/> (none when null) and whose platform is <paramref name="host"/>.</summary>
+    public World(IHostServices? host = null, ISceneCatalog? scenes = null)
     {
         Host = host ?? new HeadlessHost();
+        Catalog = scenes;
         Routines = new RoutineScheduler(() => Clock.gameTime);
         lifecycle = new ComponentLifecycle(Routines);
         frame = new FrameLoop(this, systems, lifecycle, destroys);
@@ -48,6 +50,9 @@ public sealed class World : IFrameContext
     }
 
     public IHostServices Host { get; set; }
+
+    /// <summary>The scenes this world loads by build index, the reload from game code included.</summary>
+    public ISceneCatalog? Catalog { get; }
 
     public Clock Clock { get; } = new();
 
@@ -103,9 +108,14 @@ public sealed class World : IFrameContext
     /// <summary>Throws away the scene and builds the scene of this build index in its place.</summary>
     public void LoadScene(int index)
     {
-        var builder = SceneRegistry.Find(index);
+        var builder = Catalog != null ? Catalog.Find(index) : SceneRegistry.Find(index);
         if (builder == null)
         {
+            if (Catalog != null)
+            {
+                Log.Error($"No scene with build index {index} (known: {Known(Catalog)}).");
+            }
+
             return;
         }
 
@@ -114,6 +124,8 @@ public sealed class World : IFrameContext
         LoadCount++;
         Build(builder);
     }
+
+    private static string Known(ISceneCatalog catalog) => catalog.BuildIndexes.Count == 0 ? "none" : string.Join(", ", catalog.BuildIndexes);
 
     /// <summary>Asks for a scene load at the end of the current frame.</summary>
     public void RequestLoad(int index) => pendingLoad = index;

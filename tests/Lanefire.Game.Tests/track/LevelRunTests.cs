@@ -3,6 +3,7 @@ using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
 using Lanefire.Game.Player;
 using Lanefire.Game.Track;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Game.Tests.Track;
 
@@ -14,11 +15,9 @@ public sealed class LevelRunTests
     [Fact]
     public void AMinuteOfAutoplayMeetsAndPassesGatesOnAPooledTrackAndTheGatesChangeTheFire()
     {
-        GameRandom.Seed(11);
         Log.Clear();
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var session = LevelSession.Level(11);
+        var world = session.World;
         world.Step(Dt);
 
         var player = PlayerMovement.instance;
