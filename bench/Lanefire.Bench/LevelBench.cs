@@ -4,6 +4,7 @@ using Lanefire.Engine;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
+using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
 using Lanefire.Game.Session;
 using Lanefire.Game.Track;
@@ -233,9 +234,10 @@ public static class LevelBench
     /// </summary>
     private static void BurstTogether(World world)
     {
-        var barrels = new BarrelBuilder(LevelScene.Barrels.sideTrackSpeed);
+        var tuning = LevelTuning.Default();
+        var barrels = new BarrelBuilder(tuning.barrels);
         var collectorTemplate = barrels.Collector("BenchBarrel");
-        var wallTemplate = ObstacleBuilder.BrickWall(Lanefire.Game.Flow.GameManager.instance.brickMat!);
+        var wallTemplate = ObstacleBuilder.BrickWall(tuning.obstacles, Lanefire.Game.Flow.GameManager.instance.brickMat!);
         var player = PlayerMovement.instance;
         var worstBurst = 0.0;
         var worstAfter = 0.0;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Game.Flow;
-using Lanefire.Game.Player;
+using Lanefire.Game.Pilot;
 
 namespace Lanefire.Desktop;
 

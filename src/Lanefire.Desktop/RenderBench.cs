@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanefire.Engine;
 using Lanefire.Game.Level;
+using Lanefire.Game.Scenes;
 using Raylib_cs;
 
 namespace Lanefire.Desktop;

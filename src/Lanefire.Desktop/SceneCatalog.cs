@@ -1,5 +1,6 @@
 using Lanefire.Engine;
 using Lanefire.Game.Level;
+using Lanefire.Game.Scenes;
 
 namespace Lanefire.Desktop;
 

@@ -67,7 +67,7 @@ public class DrawingDetailTests
     [Fact]
     public void TheGroundIsDrawnAfterTheRoadOnItAndOtherShapesKeepTheirOrder()
     {
-        var t = new Lanefire.Game.Level.TrackTuning();
+        var t = Lanefire.Game.Level.LevelTuning.Default().track;
         ViewVolume.UnitBox(Matrix4x4.CreateScale(80f, 0.5f, t.trackLength + 80f), out _, out var ground);
         ViewVolume.UnitBox(Matrix4x4.CreateScale(t.roadWidth, 0.5f, t.pieceLength), out _, out var road);
         ViewVolume.UnitBox(Matrix4x4.CreateScale(0.18f, 0.02f, 3f), out _, out var dash);

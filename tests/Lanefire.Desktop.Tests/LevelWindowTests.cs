@@ -114,7 +114,7 @@ public sealed class LevelWindowTests
         Lanefire.Game.Level.LevelScene.Register();
         var world = new Lanefire.Engine.Scene.World();
         world.LoadScene(Lanefire.Game.Level.LevelScene.BuildIndex);
-        var pilot = new Lanefire.Game.Player.Autopilot();
+        var pilot = new Lanefire.Game.Pilot.Autopilot();
         var gates = new List<Lanefire.Game.Gates.Multiplier>();
         for (var frame = 1; frame <= 30 * 120; frame++)
         {

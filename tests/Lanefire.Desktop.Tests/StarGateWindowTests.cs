@@ -47,7 +47,7 @@ public sealed class StarGateWindowTests
         Lanefire.Game.Level.LevelScene.Register();
         var world = new Lanefire.Engine.Scene.World();
         world.LoadScene(Lanefire.Game.Level.LevelScene.BuildIndex);
-        var pilot = new Lanefire.Game.Player.Autopilot();
+        var pilot = new Lanefire.Game.Pilot.Autopilot();
         for (var frame = 1; frame <= 30 * 120; frame++)
         {
             pilot.Drive(world, world.Input);

@@ -4,10 +4,8 @@ using Lanefire.Game.Track;
 namespace Lanefire.Game.Level;
 
 /// <summary>
-/// Templates and set pieces of the barrel loop: the pickups, the glass barrel collectors, and
-/// the side gates on the side platform with their star gates on the track beside them.
-/// Unlit stars are hollow grey outlines, lit ones solid bright gold, so they read apart by
-/// shape and brightness as well as by colour.
+/// Templates and sets of the barrel loop: the pickups and the glass barrel collectors that
+/// fill with them, laid on the track in their groups.
 /// </summary>
 public sealed class BarrelBuilder
 {
@@ -20,25 +18,20 @@ public sealed class BarrelBuilder
     private readonly Material metal = new("BarrelMetal", new Color(0.95f, 0.55f, 0.15f));
     private readonly Material stand = new("BarrelStand", new Color(0.2f, 0.22f, 0.28f));
 
-    public BarrelBuilder(float sideTrackSpeed)
+    private readonly BarrelTuning tuning;
+
+    public BarrelBuilder(BarrelTuning tuning)
     {
-        SideTrackSpeed = sideTrackSpeed;
-        unlitStar = StarTexture(64, new Color(0.72f, 0.75f, 0.82f, 0.9f), false);
-        litStar = StarTexture(64, new Color(1f, 0.86f, 0.2f), true);
+        this.tuning = tuning;
         Pickup = MakePickup("BarrelPickup", 1f, true);
         FillPickup = MakePickup("FillPickup", 0.55f, false);
     }
-
-    public float SideTrackSpeed { get; }
 
     /// <summary>The pickup a fallen tower drops: the vehicle sends it to the side platform by touching it.</summary>
     public SceneObject Pickup { get; }
 
     /// <summary>The smaller pickup shown inside a collector, one per bullet taken; it rides off with the barrel.</summary>
     public SceneObject FillPickup { get; }
-
-    private readonly Texture2D unlitStar;
-    private readonly Texture2D litStar;
 
     /// <summary>
     /// A collector: a glass tank lying across the track with its pickups in a row inside it.
@@ -53,12 +46,12 @@ public sealed class BarrelBuilder
         volume.center = new Vector3(0f, 1.5f, 0f);
         volume.size = new Vector3(3.3f, 2.6f, 2f);
         var collector = root.AddComponent<BarrelCollector>();
-        collector.boundaryX = 2.6f;
-        collector.sideTrackSpeed = SideTrackSpeed;
+        collector.boundaryX = tuning.collectorBoundaryX;
+        collector.sideTrackSpeed = tuning.sideTrackSpeed;
         collector.barrelBulletObj = FillPickup;
-        collector.moveSpeed = 2.2f;
-        collector.maxZMove = 14f;
-        collector.moveSpeedZ = 7f;
+        collector.moveSpeed = tuning.collectorMoveSpeed;
+        collector.maxZMove = tuning.collectorMaxZMove;
+        collector.moveSpeedZ = tuning.collectorMoveSpeedZ;
 
         LevelKit.Prop("Stand", PrimitiveMesh.Cube, stand, new Vector3(0f, 0.15f, 0f), new Vector3(3.2f, 0.3f, 1.4f), root.Transform);
 
@@ -133,8 +126,9 @@ public sealed class BarrelBuilder
     /// The barrel groups for the track's spawner: a lone barrel (free, or a small one laid in
     /// the middle) and a pair one behind the other. Two groups, so barrels come round often.
     /// </summary>
-    public ObstaclesList[] Groups(BarrelTuning t)
+    public ObstaclesList[] Groups()
     {
+        var t = tuning;
         var single = ObstacleBuilder.Set("Barrel", t.returnBehind);
         ObstacleBuilder.Add(single, p => Collector("Collector", 0, p), Vector3.Zero);
         var small = ObstacleBuilder.Set("SmallBarrel", t.returnBehind);
@@ -147,97 +141,6 @@ public sealed class BarrelBuilder
             TrackBuilder.Group("Barrels", single, small),
             TrackBuilder.Group("BarrelPairs", pair),
         };
-    }
-
-    /// <summary>The side gates of the level, each with its star gates across the road beside it.</summary>
-    public SideGateCollector[] SideGates(BarrelTuning t)
-    {
-        var gates = new SideGateCollector[t.sideGateZ.Length];
-        for (var i = 0; i < gates.Length; i++)
-        {
-            gates[i] = SideGateSet(t.sideGateZ[i], t.starGateSpacing);
-            gates[i].gateInd = i;
-        }
-
-        return gates;
-    }
-
-    /// <summary>
-    /// A side gate on the side platform at <paramref name="z"/> and its star gates across the
-    /// track beside it: one, two and three stars, from the side platform's side outward.
-    /// </summary>
-    public SideGateCollector SideGateSet(float z, float laneSpacing)
-    {
-        var set = SceneObject.Create("SideGateSet" + ((int)z).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        set.Transform.Position = new Vector3(0f, 0f, z);
-
-        var gateObj = SceneObject.Create("SideGate", set.Transform);
-        gateObj.Transform.LocalPosition = new Vector3(BarrelBullet.SidePlatformX, 0f, 0f);
-        var volume = gateObj.AddComponent<TriggerVolume>();
-        volume.center = new Vector3(0f, 1.2f, 0f);
-        volume.size = new Vector3(2f, 2.4f, 1.2f);
-        var frame = new Material("SideGateFrame", new Color(0.95f, 0.95f, 1f));
-        var mouth = new Material("SideGateMouth", new Color(0.15f, 0.7f, 0.95f, 0.55f));
-        for (var side = -1; side <= 1; side += 2)
-        {
-            LevelKit.Prop("Post", PrimitiveMesh.Cube, frame, new Vector3(0.95f * side, 1.5f, 0f), new Vector3(0.3f, 3f, 0.4f), gateObj.Transform);
-        }
-
-        LevelKit.Prop("Beam", PrimitiveMesh.Cube, frame, new Vector3(0f, 3.1f, 0f), new Vector3(2.3f, 0.35f, 0.45f), gateObj.Transform);
-        LevelKit.Prop("Mouth", PrimitiveMesh.Cube, mouth, new Vector3(0f, 1.5f, 0.05f), new Vector3(1.6f, 2.9f, 0.08f), gateObj.Transform);
-        var side0 = gateObj.AddComponent<SideGateCollector>();
-
-        for (var i = 0; i < 3; i++)
-        {
-            var x = (i - 1) * laneSpacing;
-            side0.upgradeGateHandlers.Add(StarGate(set.Transform, x, i + 1));
-        }
-
-        return side0;
-    }
-
-    private UpgradeGateHandler StarGate(Transform parent, float x, int stars)
-    {
-        var gate = SceneObject.Create("StarGate" + stars, parent);
-        gate.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        var volume = gate.AddComponent<TriggerVolume>();
-        volume.center = new Vector3(0f, 1.4f, 0f);
-        volume.size = new Vector3(2.4f, 2.8f, 0.6f);
-        volume.enabled = false;
-
-        var post = new Material("StarGatePost", new Color(0.92f, 0.93f, 0.97f));
-        for (var side = -1; side <= 1; side += 2)
-        {
-            LevelKit.Prop("Post", PrimitiveMesh.Cube, post, new Vector3(1.35f * side, 1.6f, 0f), new Vector3(0.25f, 3.2f, 0.3f), gate.Transform);
-        }
-
-        // A dark board behind the stars: gold lit stars and pale hollow unlit ones both stand out on it.
-        var board = new Material("StarBoard", new Color(0.14f, 0.16f, 0.26f));
-        LevelKit.Prop("Top", PrimitiveMesh.Cube, board, new Vector3(0f, 3.45f, 0f), new Vector3(2.95f, 1.1f, 0.3f), gate.Transform);
-        var panel = LevelKit.Prop("Panel", PrimitiveMesh.Cube, new Material("StarGatePanel", new Color(1f, 1f, 1f, 0.5f)), new Vector3(0f, 1.45f, 0f), new Vector3(2.45f, 2.9f, 0.06f), gate.Transform);
-
-        var handler = gate.AddComponent<UpgradeGateHandler>();
-        handler.gateGrad = panel.GetComponent<MeshRenderer>();
-        handler.activeStar = litStar;
-        handler.starSprRen = new SpriteRenderer[stars];
-        for (var s = 0; s < stars; s++)
-        {
-            var star = SceneObject.Create("Star", gate.Transform);
-            star.Transform.LocalPosition = new Vector3((s - (stars - 1) * 0.5f) * 0.9f, 3.45f, -0.2f);
-            var sprite = star.AddComponent<SpriteRenderer>();
-            sprite.sprite = unlitStar;
-            sprite.size = new Vector2(0.9f, 0.9f);
-            sprite.billboard = false;
-            handler.starSprRen[s] = sprite;
-        }
-
-        var label = SceneObject.Create("GainLabel", gate.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        var text = label.AddComponent<WorldText>();
-        text.text = "+" + stars;
-        text.fontSize = 44f;
-        text.color = Color.White;
-        return handler;
     }
 
     private SceneObject MakePickup(string name, float size, bool touchable)
@@ -262,8 +165,8 @@ public sealed class BarrelBuilder
         {
             root.tag = "BarrelBullet";
             var small = root.AddComponent<BarrelBullet>();
-            small.height = 0.5f;
-            small.sideTrackSpeed = SideTrackSpeed;
+            small.height = tuning.fillPickupHop;
+            small.sideTrackSpeed = tuning.sideTrackSpeed;
             var can = root.AddComponent<MeshRenderer>();
             can.mesh = PrimitiveMesh.Cylinder;
             can.sharedMaterials = new[] { pickupBody };
@@ -272,59 +175,15 @@ public sealed class BarrelBuilder
         }
 
         root.tag = "BarrelBullet";
-        if (touchable)
-        {
-            var volume = root.AddComponent<TriggerVolume>();
-            volume.center = new Vector3(0f, 0.45f * size, 0f);
-            volume.size = new Vector3(1.2f, 1f, 1.2f) * size;
-        }
+        var volume = root.AddComponent<TriggerVolume>();
+        volume.center = new Vector3(0f, 0.45f * size, 0f);
+        volume.size = new Vector3(1.2f, 1f, 1.2f) * size;
 
         var pickup = root.AddComponent<BarrelBullet>();
-        pickup.height = touchable ? 1.2f : 0.5f;
-        pickup.sideTrackSpeed = SideTrackSpeed;
+        pickup.height = tuning.pickupHop;
+        pickup.sideTrackSpeed = tuning.sideTrackSpeed;
         LevelKit.Prop("Can", PrimitiveMesh.Cylinder, pickupBody, new Vector3(0f, 0.45f * size, 0f), new Vector3(0.6f, 0.9f, 0.6f) * size, root.Transform);
         LevelKit.Prop("BandLow", PrimitiveMesh.Cylinder, pickupBand, new Vector3(0f, 0.2f * size, 0f), new Vector3(0.64f, 0.1f, 0.64f) * size, root.Transform);
         LevelKit.Prop("BandHigh", PrimitiveMesh.Cylinder, pickupBand, new Vector3(0f, 0.7f * size, 0f), new Vector3(0.64f, 0.1f, 0.64f) * size, root.Transform);
-    }
-
-    /// <summary>A five-pointed star: filled, or a hollow outline on a clear ground.</summary>
-    private static Texture2D StarTexture(int size, Color color, bool filled)
-    {
-        var tex = new Texture2D(size, size);
-        var pixels = new Color[size * size];
-        var outline = filled ? 0f : 0.16f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var u = (x + 0.5f) / size * 2f - 1f;
-                var v = (y + 0.5f) / size * 2f - 1f;
-                var d = StarDistance(u, v);
-                var inside = d <= 0f && (filled || d > -outline);
-                var c = color;
-                if (filled && d > -0.12f)
-                {
-                    // A pale rim makes the lit star glow against the post.
-                    c = Color.Lerp(color, Color.White, 0.6f);
-                }
-
-                pixels[y * size + x] = inside ? c : Color.Clear;
-            }
-        }
-
-        tex.SetPixels(pixels);
-        tex.Apply();
-        return tex;
-    }
-
-    // Negative inside the star (outer radius 0.95, inner 0.4), in units of the half-size; roughly a distance.
-    private static float StarDistance(float u, float v)
-    {
-        var angle = MathF.Atan2(u, v);
-        var r = MathF.Sqrt(u * u + v * v);
-        var sector = MathF.PI * 2f / 5f;
-        var a = MathF.Abs(((angle % sector) + sector) % sector - sector * 0.5f) / (sector * 0.5f);
-        var edge = 0.4f + (0.95f - 0.4f) * (1f - a);
-        return r - edge;
     }
 }

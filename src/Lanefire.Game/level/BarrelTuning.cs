@@ -11,6 +11,22 @@ public sealed class BarrelTuning
 
     public int maxBulletCount = 12;
 
+    /// <summary>A collector's sideways draw at set-up and the turning points of its sway.</summary>
+    public float collectorBoundaryX = 2.6f;
+
+    /// <summary>Sideways speed of a swaying collector.</summary>
+    public float collectorMoveSpeed = 2.2f;
+
+    /// <summary>How far a shot collector runs ahead, and how fast.</summary>
+    public float collectorMaxZMove = 14f;
+
+    public float collectorMoveSpeedZ = 7f;
+
+    /// <summary>How high a pickup hops when it is shown: one dropped on the road, and one filling a barrel.</summary>
+    public float pickupHop = 1.2f;
+
+    public float fillPickupHop = 0.5f;
+
     /// <summary>The small barrel laid by hand, for an easy fill.</summary>
     public int smallBarrel = 4;
 
@@ -24,10 +40,11 @@ public sealed class BarrelTuning
     public float returnBehind = 130f;
 
     /// <summary>
-    /// Side gates, each with its three star gates across the road, stand at these z, a stride
-    /// apart that a riding barrel covers before its collector is handed back.
+    /// Side gates, each with its three star gates across the road, stand at these z: one every
+    /// 300 units, a stride that a riding barrel covers before its collector is handed back, the
+    /// last well before the end stretch.
     /// </summary>
-    public float[] sideGateZ = { 285f, 585f, 885f, 1185f, 1485f, 1785f };
+    public float[] sideGateZ = { 285f, 585f, 885f, 1185f };
 
     /// <summary>The track is kept clear of obstacle sets from this far before each side gate to this far after it.</summary>
     public float calmBefore = 25f;

@@ -15,6 +15,9 @@ public sealed class EndTuning
     /// <summary>Half-width of each of the two sideways draws of an end enemy.</summary>
     public float spawnBoundaryX = 1.6f;
 
+    /// <summary>Height of the road an end enemy is set down on.</summary>
+    public float spawnY = 0f;
+
     /// <summary>Seconds between two end enemies.</summary>
     public float nextSpawnDur = 0.5f;
 
@@ -32,6 +35,15 @@ public sealed class EndTuning
 
     public float towerHealth = 100f;
 
+    /// <summary>The castle towers' colours, one for each: the outer two, then the inner two.</summary>
+    public Color[] castleTowerColors =
+    {
+        new(0.93f, 0.83f, 0.62f),
+        new(0.93f, 0.83f, 0.62f),
+        new(0.85f, 0.86f, 0.9f),
+        new(0.85f, 0.86f, 0.9f),
+    };
+
     /// <summary>Damage models per tower, least damaged first.</summary>
     public int damageModels = 4;
 
@@ -41,4 +53,7 @@ public sealed class EndTuning
 
     /// <summary>Width of the road of the end stretch.</summary>
     public float roadWidth = 10f;
+
+    /// <summary>The camera that takes over at the canon.</summary>
+    public EndCameraTuning camera = new();
 }

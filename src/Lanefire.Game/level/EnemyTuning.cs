@@ -1,6 +1,11 @@
 namespace Lanefire.Game.Level;
 
-/// <summary>The enemies' entries of the level's tuning table.</summary>
+/// <summary>
+/// The enemies' entries of the level's tuning table. Of the enemies' health only the crystal
+/// enemy's is the level's to choose: a gunman on the track always stands with 30
+/// (<see cref="Obstacles.StickEnemy.TrackHealth"/>) and an end enemy comes with 50
+/// (<see cref="Endgame.EndEnemySpawner.EndEnemyHealth"/>), by the rules of those enemies.
+/// </summary>
 public sealed class EnemyTuning
 {
     /// <summary>Half-width of a track enemy's random place across the track.</summary>

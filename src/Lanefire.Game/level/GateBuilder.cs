@@ -13,6 +13,13 @@ public static class GateBuilder
     public static (Material Face, Material Header) Materials() =>
         (new Material("GateFace", new Color(0.2f, 0.55f, 0.95f, 0.55f)), new Material("GateHeader", new Color(0.12f, 0.3f, 0.7f, 0.8f)));
 
+    /// <summary>Stat gates in two groups of their own, so they come round as often as the towers do.</summary>
+    public static ObstaclesList[] Groups(GateTuning g, float returnBehind) => new[]
+    {
+        TrackBuilder.Group("Gates", Gate(g, returnBehind)),
+        TrackBuilder.Group("MoreGates", Gate(g, returnBehind)),
+    };
+
     /// <summary>
     /// A free gate: at start it either sways across the track or becomes a pair with a copy on
     /// the other side. The face is the root shape, so driving through switches it off.

@@ -10,9 +10,6 @@ namespace Lanefire.Game.Level;
 /// </summary>
 public static class ObstacleBuilder
 {
-    /// <summary>Half-width of the lanes a tower or spikes may pick for themselves.</summary>
-    public const float LaneHalfWidth = 3.4f;
-
     /// <summary>The level's brick: walls copy it per brick and tint each copy.</summary>
     public static Material BrickMaterial() => new("Brick", new Color(0.78f, 0.38f, 0.25f));
 
@@ -23,9 +20,9 @@ public static class ObstacleBuilder
     /// </summary>
     public static ObstaclesList[] Groups(ObstacleTuning t, SceneObject pickup, Material brick)
     {
-        SceneObject tower(Transform p) => Tower(pickup, p);
-        SceneObject wall(Transform p) => BrickWall(brick, p);
-        SceneObject spikes(Transform p) => Spikes(p);
+        SceneObject tower(Transform p) => Tower(t, pickup, p);
+        SceneObject wall(Transform p) => BrickWall(t, brick, p);
+        SceneObject spikes(Transform p) => Spikes(t, p);
 
         var single = Set("TowerSingle", t);
         Add(single, tower, new Vector3(0f, 0f, 0f), fixedLane: false);
@@ -89,7 +86,7 @@ public static class ObstacleBuilder
     }
 
     /// <summary>A tower dropping <paramref name="pickup"/> when it falls; its label shows the health in large figures.</summary>
-    public static SceneObject Tower(SceneObject pickup, Transform? parent = null)
+    public static SceneObject Tower(ObstacleTuning t, SceneObject pickup, Transform? parent = null)
     {
         var body = new Material("TowerBody", Color.White);
         var trim = new Material("TowerTrim", Color.White);
@@ -125,14 +122,14 @@ public static class ObstacleBuilder
 
         var component = tower.AddComponent<Tower>();
         component.towerTxt = text;
-        component.boundaryX = LaneHalfWidth;
+        component.boundaryX = t.laneHalfWidth;
         component.barrelBulletObj = pickup;
         component.towMats = new[] { body, trim };
         return tower;
     }
 
     /// <summary>A wall of loose bricks, offset row on row, six wide and four high.</summary>
-    public static SceneObject BrickWall(Material brick, Transform? parent = null)
+    public static SceneObject BrickWall(ObstacleTuning t, Material brick, Transform? parent = null)
     {
         var wall = Root("BrickWall", parent);
         var volume = wall.AddComponent<TriggerVolume>();
@@ -154,18 +151,12 @@ public static class ObstacleBuilder
         }
 
         var bricks = wall.AddComponent<BricksObstacle>();
-        bricks.brickCols = new[]
-        {
-            new Color(0.8f, 0.36f, 0.24f),
-            new Color(0.72f, 0.3f, 0.2f),
-            new Color(0.86f, 0.46f, 0.3f),
-            new Color(0.66f, 0.34f, 0.28f),
-        };
+        bricks.brickCols = [.. t.brickColors];
         return wall;
     }
 
     /// <summary>A striped plate set with steel cones: low and flat, it only hurts the vehicle.</summary>
-    public static SceneObject Spikes(Transform? parent = null)
+    public static SceneObject Spikes(ObstacleTuning t, Transform? parent = null)
     {
         var plate = new Material("SpikePlate", new Color(0.95f, 0.8f, 0.15f))
         {
@@ -195,7 +186,7 @@ public static class ObstacleBuilder
         }
 
         var component = spikes.AddComponent<Spikes>();
-        component.boundaryX = LaneHalfWidth;
+        component.boundaryX = t.laneHalfWidth;
         return spikes;
     }
 

@@ -3,8 +3,27 @@ namespace Lanefire.Game.Level;
 /// <summary>The designer's numbers for towers, walls and spikes and the sets they are laid in.</summary>
 public sealed class ObstacleTuning
 {
-    /// <summary>Damage of one bullet: the first towers fall to the first gun, the toughest (230) to a second of the top gun.</summary>
-    public float bulletPower = 15f;
+    /// <summary>Half-width of the lanes a lone tower or a spike plate picks for itself.</summary>
+    public float laneHalfWidth = 3.4f;
+
+    /// <summary>Each tower takes one of these at random when it is set up; at least one.</summary>
+    public Color[] towerColors =
+    {
+        new(0.95f, 0.35f, 0.3f),
+        new(0.98f, 0.72f, 0.2f),
+        new(0.35f, 0.75f, 0.4f),
+        new(0.4f, 0.55f, 0.95f),
+        new(0.75f, 0.45f, 0.9f),
+    };
+
+    /// <summary>Each brick of a wall takes one of these at random; at least one.</summary>
+    public Color[] brickColors =
+    {
+        new(0.8f, 0.36f, 0.24f),
+        new(0.72f, 0.3f, 0.2f),
+        new(0.86f, 0.46f, 0.3f),
+        new(0.66f, 0.34f, 0.28f),
+    };
 
     /// <summary>Lanes of the two towers of a pair; the gap between them lets the vehicle through.</summary>
     public float towerPairX = 2.5f;

@@ -1,3 +1,4 @@
+using Lanefire.Game.Gates;
 using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Level;
@@ -10,6 +11,16 @@ namespace Lanefire.Game.Level;
 public static class TrackBuilder
 {
     private const float SlabHeight = 0.5f;
+
+    /// <summary>The sun over the level, with the ambient light that keeps the shaded sides from going black.</summary>
+    public static DirectionalLight Sun()
+    {
+        var light = SceneObject.Create("Sun");
+        light.Transform.LocalRotation = MathUtil.Euler(55f, -35f, 0f);
+        var sun = light.AddComponent<DirectionalLight>();
+        sun.ambient = new Color(0.42f, 0.44f, 0.5f);
+        return sun;
+    }
 
     /// <summary>The grass under everything, one slab the length of the level.</summary>
     public static SceneObject Ground(TrackTuning t)
@@ -71,7 +82,7 @@ public static class TrackBuilder
         obsPooledList = new List<SceneObject>(),
     };
 
-    /// <summary>The belt beside the road that barrels ride on, scrolling forward, with its rails.</summary>
+    /// <summary>The belt beside the road that barrels ride on, scrolling forward, with its rails, laid where barrels land when they jump off the road.</summary>
     public static SidePlatform SidePlatform(TrackTuning t)
     {
         var frame = new Material("SideFrame", new Color(0.3f, 0.32f, 0.38f));
@@ -84,7 +95,7 @@ public static class TrackBuilder
 
         var length = t.trackLength + 40f;
         var centerZ = t.trackLength * 0.5f - 20f;
-        var strip = LevelKit.Prop("SidePlatform", PrimitiveMesh.Cube, frame, new Vector3(t.sidePlatformX, 0.12f, centerZ), new Vector3(t.sidePlatformWidth, 0.3f, length));
+        var strip = LevelKit.Prop("SidePlatform", PrimitiveMesh.Cube, frame, new Vector3(BarrelBullet.SidePlatformX, 0.12f, centerZ), new Vector3(t.sidePlatformWidth, 0.3f, length));
         strip.GetComponent<MeshRenderer>()!.sharedMaterials = new[] { frame, belt };
         foreach (var side in new[] { -1f, 1f })
         {

@@ -3,8 +3,11 @@ namespace Lanefire.Game.Level;
 /// <summary>The designer's numbers for the road, its spawners and the scenery beside it.</summary>
 public sealed class TrackTuning
 {
-    /// <summary>Where the road, and everything laid on it, ends.</summary>
-    public float trackLength = 2000f;
+    /// <summary>
+    /// Where the road, and everything laid on it, ends: about two minutes at the vehicle's speed,
+    /// the end stretch and the canon included.
+    /// </summary>
+    public float trackLength = 1350f;
 
     public float roadWidth = 10f;
 
@@ -38,10 +41,11 @@ public sealed class TrackTuning
     /// <summary>An obstacle goes back to its pool once this far behind the vehicle.</summary>
     public float obstacleReturnBehind = 25f;
 
-    /// <summary>Centre of the belt beside the road, across the track.</summary>
-    public float sidePlatformX = 7f;
-
-    public float sidePlatformWidth = 2.4f;
+    /// <summary>
+    /// Width of the belt beside the road. Its place across the track is where barrels and
+    /// pickups land when they jump off the road, which the barrels' own rule fixes.
+    /// </summary>
+    public float sidePlatformWidth = 1.8f;
 
     /// <summary>Belt texture units per second, along the track.</summary>
     public float beltSpeed = 0.9f;

@@ -1,4 +1,5 @@
 using Lanefire.Game.Level;
+using Lanefire.Game.Scenes;
 
 namespace Lanefire.Game.Session;
 
@@ -16,15 +17,24 @@ public sealed class GameScenes : ISceneCatalog
     /// <summary>The least a frame of the level can cost to draw, for the render benchmark.</summary>
     public const int Bare = 2;
 
+    /// <summary>The level lined from end to end with still stand-ins, for the render benchmark.</summary>
+    public const int FilledTrack = 3;
+
     private readonly SceneCatalog scenes;
 
-    public GameScenes()
+    /// <summary>The scenes, with the level built from <paramref name="tuning"/> on every load (the level as it ships when null).</summary>
+    public GameScenes(LevelTuning? tuning = null)
     {
+        Tuning = tuning;
         scenes = new SceneCatalog(
-            (Level, LevelScene.Build),
+            (Level, world => LevelScene.Build(world, tuning ?? LevelTuning.Default())),
             (Demo, DemoScene.Build),
-            (Bare, BareScene.Build));
+            (Bare, BareScene.Build),
+            (FilledTrack, FilledTrackScene.Build));
     }
+
+    /// <summary>The tables the level is built from, or null for the level as it ships.</summary>
+    public LevelTuning? Tuning { get; }
 
     public IReadOnlyList<int> BuildIndexes => scenes.BuildIndexes;
 

@@ -1,5 +1,6 @@
 using Lanefire.Game.Endgame;
 using Lanefire.Game.Flow;
+using Lanefire.Game.Level;
 
 namespace Lanefire.Game.Session;
 
@@ -86,14 +87,14 @@ public sealed class LevelSession
 
     /// <summary>
     /// Loads <paramref name="scene"/> into a new world made with <paramref name="host"/> (a headless
-    /// one when null). A seed restarts the random source first; without one the source goes on as
-    /// it stands, which for a fresh process is the built-in seed. Null when the catalogue has no
-    /// such scene (the reason is logged).
+    /// one when null), the level built from <paramref name="tuning"/> (as it ships when null) on
+    /// this load and every reload. A seed restarts the random source first; without one the
+    /// source goes on as it stands, which for a fresh process is the built-in seed. Null when the
+    /// catalogue has no such scene (the reason is logged).
     /// </summary>
-    public static LevelSession? Open(int? seed = null, IHostServices? host = null, int scene = GameScenes.Level)
+    public static LevelSession? Open(int? seed = null, IHostServices? host = null, int scene = GameScenes.Level, LevelTuning? tuning = null)
     {
-        // The level's tuning joins these arguments: the catalogue hands it to the level's builder on every load.
-        var catalog = new GameScenes();
+        var catalog = new GameScenes(tuning);
         if (catalog.Find(scene) == null)
         {
             Log.Error($"No scene with build index {scene} (known: {catalog.Known}).");
@@ -111,7 +112,7 @@ public sealed class LevelSession
     }
 
     /// <summary>The level from <paramref name="seed"/>, for tests and tools that know it exists.</summary>
-    public static LevelSession Level(int seed, IHostServices? host = null) => Open(seed, host)!;
+    public static LevelSession Level(int seed, IHostServices? host = null, LevelTuning? tuning = null) => Open(seed, host, GameScenes.Level, tuning)!;
 
     /// <summary>Adds a driver; drivers run in the order they were added, so a later one has the last word.</summary>
     public LevelSession Drive(ISessionDriver driver)

@@ -298,7 +298,8 @@ public sealed class ParticleEmitterTests
             e.burstCount = 12;
             e.speedRandom = 3f;
             e.shape = EmitterShape.Sphere;
-        })));
+        }
+        )));
         List<System.Numerics.Vector3> Run()
         {
             GameRandom.Seed(5);

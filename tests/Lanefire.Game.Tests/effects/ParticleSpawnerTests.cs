@@ -140,7 +140,7 @@ public sealed class ParticleSpawnerTests
         Log.Clear();
         var world = new World();
         ParticleSpawner spawner = null!;
-        world.Build(_ => spawner = EffectsFactory.Build());
+        world.Build(_ => spawner = EffectsBuilder.Build());
 
         foreach (var type in Enum.GetValues<ParticleTypes>())
         {

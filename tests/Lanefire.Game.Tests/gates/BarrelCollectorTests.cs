@@ -140,7 +140,7 @@ public sealed class BarrelCollectorTests
         var f = new ObstacleFixture(f =>
         {
             c = Collector(f, new Vector3(0f, 0f, 30f));
-            gate = f.Barrels.SideGateSet(90f, 3f);
+            gate = f.SideGates.SideGateSet(90f, 3f);
         }, minBullets: 2);
         f.Frames(1);
         f.HoldFire();

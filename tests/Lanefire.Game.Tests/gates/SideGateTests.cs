@@ -17,7 +17,7 @@ public sealed class SideGateTests
     public void DeliveriesOpenTheOneTwoAndThreeStarGatesInTurn(int deliveries, bool[] open, int litTotal)
     {
         SideGateCollector gate = null!;
-        var f = new ObstacleFixture(f => gate = f.Barrels.SideGateSet(GateZ, 3f));
+        var f = new ObstacleFixture(f => gate = f.SideGates.SideGateSet(GateZ, 3f));
         f.Frames(1);
 
         Deliver(f, deliveries);
@@ -51,7 +51,7 @@ public sealed class SideGateTests
         UpgradeGateHandler four = null!;
         var f = new ObstacleFixture(f =>
         {
-            gate = f.Barrels.SideGateSet(GateZ, 3f);
+            gate = f.SideGates.SideGateSet(GateZ, 3f);
             var third = gate.upgradeGateHandlers[2];
             four = SceneObject.Create("FourStars").AddComponent<UpgradeGateHandler>();
             four.starSprRen = new[] { third.starSprRen[0], third.starSprRen[1], third.starSprRen[2], third.starSprRen[0] };
@@ -71,7 +71,7 @@ public sealed class SideGateTests
     public void DrivingThroughTheOpenTwoStarGateGivesTwoLevelsAndClosesEveryStarGate()
     {
         SideGateCollector gate = null!;
-        var f = new ObstacleFixture(f => gate = f.Barrels.SideGateSet(GateZ, 3f));
+        var f = new ObstacleFixture(f => gate = f.SideGates.SideGateSet(GateZ, 3f));
         f.Frames(1);
         Deliver(f, 3);
         var gates = gate.upgradeGateHandlers;

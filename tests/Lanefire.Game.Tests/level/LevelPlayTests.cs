@@ -2,9 +2,10 @@ using Lanefire.Game.Flow;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
+using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
-using Xunit.Abstractions;
 using Lanefire.Game.Session;
+using Xunit.Abstractions;
 
 namespace Lanefire.Game.Tests.Level;
 

@@ -2,6 +2,7 @@ using Lanefire.Game.Endgame;
 using Lanefire.Game.Flow;
 using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
+using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
 using Lanefire.Game.Session;
 

@@ -28,10 +28,11 @@ public sealed class ObstacleFixture
             m.minBulletCount = minBullets;
             m.maxBulletCount = maxBullets;
             m.brickMat = new Material("Brick", Color.White);
-            Barrels = new BarrelBuilder(SideTrackSpeed);
-            TowerTemplate = ObstacleBuilder.Tower(Barrels.Pickup);
-            WallTemplate = ObstacleBuilder.BrickWall(m.brickMat);
-            SpikesTemplate = ObstacleBuilder.Spikes();
+            Barrels = new BarrelBuilder(new BarrelTuning { sideTrackSpeed = SideTrackSpeed });
+            SideGates = new SideGateBuilder();
+            TowerTemplate = ObstacleBuilder.Tower(Tuning, Barrels.Pickup);
+            WallTemplate = ObstacleBuilder.BrickWall(Tuning, m.brickMat);
+            SpikesTemplate = ObstacleBuilder.Spikes(Tuning);
             m.brickObstacle = WallTemplate;
             configure?.Invoke(this);
         });
@@ -39,7 +40,12 @@ public sealed class ObstacleFixture
 
     public PlayerFixture Inner { get; }
 
+    /// <summary>The level's obstacle numbers that the templates are made with.</summary>
+    public ObstacleTuning Tuning { get; } = new();
+
     public BarrelBuilder Barrels { get; private set; } = null!;
+
+    public SideGateBuilder SideGates { get; private set; } = null!;
 
     public SceneObject TowerTemplate { get; private set; } = null!;
 

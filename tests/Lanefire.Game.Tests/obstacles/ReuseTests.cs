@@ -14,8 +14,8 @@ public sealed class ReuseTests
         var f = new ObstacleFixture(f =>
         {
             var template = ObstacleBuilder.Set("Mixed", 30f);
-            ObstacleBuilder.Add(template, p => ObstacleBuilder.Tower(f.Barrels.Pickup, p), new Vector3(-3f, 0f, 0f));
-            ObstacleBuilder.Add(template, p => ObstacleBuilder.BrickWall(new Material("Brick", Color.White), p), new Vector3(2f, 0f, 0f));
+            ObstacleBuilder.Add(template, p => ObstacleBuilder.Tower(f.Tuning, f.Barrels.Pickup, p), new Vector3(-3f, 0f, 0f));
+            ObstacleBuilder.Add(template, p => ObstacleBuilder.BrickWall(f.Tuning, new Material("Brick", Color.White), p), new Vector3(2f, 0f, 0f));
             ObstacleBuilder.Add(template, p => f.Barrels.Collector("Barrel", 2, p), new Vector3(0f, 0f, 8f));
             set = ObstacleFixture.Place(template, new Vector3(0f, 0f, 40f));
         });

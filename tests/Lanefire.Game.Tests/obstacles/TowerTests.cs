@@ -56,7 +56,7 @@ public sealed class TowerTests
         {
             tower = ObstacleFixture.Place(f.TowerTemplate, new Vector3(0f, 0f, 30f)).GetComponent<Tower>()!;
             tower.posSet = true;
-            gate = f.Barrels.SideGateSet(80f, 3f);
+            gate = f.SideGates.SideGateSet(80f, 3f);
         });
         f.Frames(1);
         f.Player.bulletData.curPower = 7f;

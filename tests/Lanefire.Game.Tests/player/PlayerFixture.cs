@@ -23,8 +23,9 @@ public sealed class PlayerFixture
         World.Build(_ =>
         {
             (Manager, Ui) = FlowObjects.Create();
-            Spawner = EffectsFactory.Build();
-            var parts = VehicleFactory.Build();
+            Spawner = EffectsBuilder.Build();
+            var tuning = LevelTuning.Default();
+            var parts = VehicleBuilder.Build(tuning.vehicle, tuning.camera);
             Player = parts.Player;
             Camera = parts.Camera;
 

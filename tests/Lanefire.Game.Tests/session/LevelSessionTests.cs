@@ -1,4 +1,5 @@
 using Lanefire.Game.Flow;
+using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
 using Lanefire.Game.Session;
 

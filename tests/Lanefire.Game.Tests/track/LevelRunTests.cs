@@ -1,9 +1,10 @@
 using Lanefire.Game.Flow;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
+using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
-using Lanefire.Game.Track;
 using Lanefire.Game.Session;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Tests.Track;
 
@@ -23,6 +24,7 @@ public sealed class LevelRunTests
         var player = PlayerMovement.instance;
         var (rate, range) = (player.bulletData.curRate, player.bulletData.range);
         var road = world.Components.OfType<SpawnController>().Single(s => !s.isObstacle);
+        var track = LevelTuning.Default().track;
         var pilot = new Autopilot();
         var live = new HashSet<Multiplier>();
         var (passed, positivesTaken, levelMoves, lastLevel) = (0, 0, 0, player.curGunInd);
@@ -37,8 +39,8 @@ public sealed class LevelRunTests
             mostPiecesShown = Math.Max(mostPiecesShown, shown.Count);
 
             // The road is laid ahead: there is always road under and well ahead of the vehicle.
-            Assert.Contains(shown, p => MathF.Abs(p.Transform.Position.Z - z) <= LevelScene.Track.pieceLength * 0.5f);
-            Assert.True(road.nextPos.Z > z + LevelScene.Track.roadLookAhead - LevelScene.Track.pieceLength, $"road laid to {road.nextPos.Z:0} with the vehicle at {z:0}");
+            Assert.Contains(shown, p => MathF.Abs(p.Transform.Position.Z - z) <= track.pieceLength * 0.5f);
+            Assert.True(road.nextPos.Z > z + track.roadLookAhead - track.pieceLength, $"road laid to {road.nextPos.Z:0} with the vehicle at {z:0}");
 
             foreach (var gate in world.Components.OfType<Multiplier>())
             {

@@ -1,8 +1,10 @@
 using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
+using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
+using Lanefire.Game.Tests.Player;
 
-namespace Lanefire.Game.Tests.Player;
+namespace Lanefire.Game.Tests.Pilot;
 
 public sealed class AutopilotTests
 {
@@ -77,7 +79,7 @@ public sealed class AutopilotTests
         {
             tower = Obstacles.ObstacleFixture.Place(f.TowerTemplate, new Vector3(2f, 0f, 40f)).GetComponent<Game.Obstacles.Tower>()!;
             tower.posSet = true;
-            gate = f.Barrels.SideGateSet(110f, 3f);
+            gate = f.SideGates.SideGateSet(110f, 3f);
         });
         f.Frames(1);
         f.Player.bulletData.curPower = 10f;

@@ -1,8 +1,9 @@
 using Lanefire.Game.Endgame;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Obstacles;
+using Lanefire.Game.Player;
 
-namespace Lanefire.Game.Player;
+namespace Lanefire.Game.Pilot;
 
 /// <summary>
 /// Drives the vehicle for unattended runs (the host's --autoplay). It only writes the input

@@ -7,7 +7,7 @@ namespace Lanefire.Game.Level;
 /// template and container, and the camera that follows. Built into the current world while
 /// the level scene is being built.
 /// </summary>
-public static class VehicleFactory
+public static class VehicleBuilder
 {
     /// <summary>Where the guns sit on the vehicle: on a pedestal behind the cab, high enough to fire over it.</summary>
     private static readonly Vector3 GunMount = new(0f, 1.65f, -0.6f);
@@ -16,10 +16,10 @@ public static class VehicleFactory
     private static readonly Vector3 AlongX = new(0f, 0f, 90f);
 
     /// <summary>Builds the vehicle, its guns, the bullet pool's template and parent, and the player camera.</summary>
-    public static VehicleParts Build()
+    public static VehicleParts Build(VehicleTuning tuning, CameraTuning cameraTuning)
     {
         var bulletContainer = SceneObject.Create("Bullets");
-        var bulletTemplate = BuildBulletTemplate();
+        var bulletTemplate = BuildBulletTemplate(tuning);
 
         var vehicle = SceneObject.Create("Vehicle");
         vehicle.tag = "Player";
@@ -29,23 +29,11 @@ public static class VehicleFactory
 
         // The player comes before its guns, so that each frame the guns see this frame's go-ahead to shoot.
         var player = vehicle.AddComponent<PlayerMovement>();
-        player.horSpeed = 9f;
-        player.verSpeed = 12f;
-        player.boundaryX = 4.2f;
-        player.touchDeltaX = 25f;
-        player.bulletData = new BulletData
-        {
-            moveSpeed = 45f,
-            curRate = 1000f,
-            minRate = 300f,
-            maxRate = 2500f,
-            range = 28f,
-            minRange = 15f,
-            maxRange = 60f,
-            curPower = 1f,
-            minPower = 1f,
-            maxPower = 10f,
-        };
+        player.horSpeed = tuning.horSpeed;
+        player.verSpeed = tuning.verSpeed;
+        player.boundaryX = tuning.boundaryX;
+        player.touchDeltaX = tuning.touchDeltaX;
+        player.bulletData = tuning.bullet.NewRecord();
         player.bulletContainer = bulletContainer;
         player.bulletObj = bulletTemplate;
 
@@ -54,10 +42,10 @@ public static class VehicleFactory
         mount.Transform.LocalPosition = GunMount;
         player.allGuns = new[]
         {
-            BuildBlaster(mount.Transform),
-            BuildTwin(mount.Transform),
-            BuildTriple(mount.Transform),
-            BuildQuad(mount.Transform),
+            BuildBlaster(mount.Transform, tuning),
+            BuildTwin(mount.Transform, tuning),
+            BuildTriple(mount.Transform, tuning),
+            BuildQuad(mount.Transform, tuning),
         };
 
         for (var i = 1; i < player.allGuns.Length; i++)
@@ -65,11 +53,11 @@ public static class VehicleFactory
             player.allGuns[i].SceneObject.SetActive(false);
         }
 
-        var camera = BuildCamera(vehicle);
+        var camera = CameraBuilder.Follow(cameraTuning, vehicle);
         return new VehicleParts(player, camera);
     }
 
-    private static SceneObject BuildBulletTemplate()
+    private static SceneObject BuildBulletTemplate(VehicleTuning tuning)
     {
         var glow = new Material("BulletGlow", new Color(1f, 0.9f, 0.35f)) { unlit = true };
         glow.SetColor(Material.EmissionProperty, new Color(1f, 0.75f, 0.2f));
@@ -79,7 +67,7 @@ public static class VehicleFactory
         var volume = bullet.AddComponent<TriggerVolume>();
         volume.size = new Vector3(0.35f, 0.35f, 0.6f);
         volume.sweep = true;
-        bullet.AddComponent<Bullet>().rotSpeed = 720f;
+        bullet.AddComponent<Bullet>().rotSpeed = tuning.bulletSpin;
 
         var trail = bullet.AddComponent<TrailRenderer>();
         trail.sharedMaterials = new[] { glow };
@@ -127,10 +115,10 @@ public static class VehicleFactory
     }
 
     /// <summary>Level 1: one long barrel on a small steel-blue box.</summary>
-    private static GunController BuildBlaster(Transform mount)
+    private static GunController BuildBlaster(Transform mount, VehicleTuning tuning)
     {
         var accent = new Material("BlasterDark", new Color(0.16f, 0.18f, 0.22f));
-        var gun = Gun(mount, "Blaster", 0, 0.8f, PrimitiveMesh.Cube, new Color(0.35f, 0.55f, 0.85f), Brass(), out var hook);
+        var gun = Gun(mount, "Blaster", 0, 0.8f, PrimitiveMesh.Cube, new Color(0.35f, 0.55f, 0.85f), Brass(), tuning, out var hook);
         Barrel(hook, accent, new Vector3(0f, 0f, 0f), 0.34f, 1.5f);
         Part(hook, "MuzzleRing", PrimitiveMesh.Cylinder, accent, new Vector3(0f, 0f, 1.45f), new Vector3(0.46f, 0.18f, 0.46f), AlongZ);
         Part(gun.Transform, "Sight", PrimitiveMesh.Cube, accent, new Vector3(0f, 0.6f, 0.1f), new Vector3(0.15f, 0.2f, 0.3f));
@@ -140,10 +128,10 @@ public static class VehicleFactory
     }
 
     /// <summary>Level 2: two barrels side by side on an orange box with side pods.</summary>
-    private static GunController BuildTwin(Transform mount)
+    private static GunController BuildTwin(Transform mount, VehicleTuning tuning)
     {
         var accent = new Material("TwinDark", new Color(0.2f, 0.14f, 0.1f));
-        var gun = Gun(mount, "Twin", 1, 0.9f, PrimitiveMesh.Cube, new Color(1f, 0.55f, 0.15f), Brass(), out var hook);
+        var gun = Gun(mount, "Twin", 1, 0.9f, PrimitiveMesh.Cube, new Color(1f, 0.55f, 0.15f), Brass(), tuning, out var hook);
         for (var side = -1; side <= 1; side += 2)
         {
             Barrel(hook, accent, new Vector3(0.3f * side, 0f, 0f), 0.26f, 1.6f);
@@ -156,10 +144,10 @@ public static class VehicleFactory
     }
 
     /// <summary>Level 3: a red ball turret behind a shield plate, three barrels with a long middle one.</summary>
-    private static GunController BuildTriple(Transform mount)
+    private static GunController BuildTriple(Transform mount, VehicleTuning tuning)
     {
         var accent = new Material("TripleDark", new Color(0.18f, 0.12f, 0.14f));
-        var gun = Gun(mount, "Triple", 2, 1f, PrimitiveMesh.Sphere, new Color(0.88f, 0.16f, 0.2f), Chrome(), out var hook);
+        var gun = Gun(mount, "Triple", 2, 1f, PrimitiveMesh.Sphere, new Color(0.88f, 0.16f, 0.2f), Chrome(), tuning, out var hook);
         Barrel(hook, accent, new Vector3(-0.32f, 0f, 0f), 0.24f, 1.4f);
         Barrel(hook, accent, new Vector3(0f, 0f, 0f), 0.28f, 1.75f);
         Barrel(hook, accent, new Vector3(0.32f, 0f, 0f), 0.24f, 1.4f);
@@ -170,10 +158,10 @@ public static class VehicleFactory
     }
 
     /// <summary>Level 4: a gold block with purple fins and a two-by-two cluster of flared barrels.</summary>
-    private static GunController BuildQuad(Transform mount)
+    private static GunController BuildQuad(Transform mount, VehicleTuning tuning)
     {
         var accent = new Material("QuadFin", new Color(0.5f, 0.22f, 0.78f));
-        var gun = Gun(mount, "Quad", 3, 1.1f, PrimitiveMesh.Cube, new Color(0.95f, 0.75f, 0.2f), Chrome(), out var hook);
+        var gun = Gun(mount, "Quad", 3, 1.1f, PrimitiveMesh.Cube, new Color(0.95f, 0.75f, 0.2f), Chrome(), tuning, out var hook);
         var muzzles = new Vector3[4];
         var n = 0;
         for (var row = -1; row <= 1; row += 2)
@@ -203,7 +191,7 @@ public static class VehicleFactory
     /// A gun object drawn as its own body shape (at unit size, scaled by <paramref name="scale"/>);
     /// its renderer's last material is the ammunition wheel, shared with the visible drum.
     /// </summary>
-    private static GunController Gun(Transform mount, string name, int index, float scale, PrimitiveMesh body, Color color, Material wheel, out Transform hook)
+    private static GunController Gun(Transform mount, string name, int index, float scale, PrimitiveMesh body, Color color, Material wheel, VehicleTuning tuning, out Transform hook)
     {
         var obj = SceneObject.Create(name, mount);
         obj.Transform.LocalScale = new Vector3(scale, scale, scale);
@@ -220,8 +208,8 @@ public static class VehicleFactory
 
         // A sharp kick back, then an easy return.
         gun.recoilAnim = new EasingCurve(new CurveKey(0f, 0f, 8f, 8f), new CurveKey(0.2f, 1f), new CurveKey(1f, 0f));
-        gun.recoilDis = 0.3f;
-        gun.recoilSpeed = 6f;
+        gun.recoilDis = tuning.recoilDis;
+        gun.recoilSpeed = tuning.recoilSpeed;
         return gun;
     }
 
@@ -287,21 +275,6 @@ public static class VehicleFactory
         var texture = TextureFactory.Stripes(8, 64, a, b, 8);
         texture.filterMode = FilterMode.Point;
         return new Material(name, Color.White) { mainTexture = texture };
-    }
-
-    private static SceneObject BuildCamera(SceneObject vehicle)
-    {
-        var obj = SceneObject.Create("PlayerCamera");
-        var camera = obj.AddComponent<Camera>();
-        camera.fieldOfView = 62f;
-        camera.farClip = 400f;
-        var follow = obj.AddComponent<CameraFollow>();
-        follow.target = vehicle;
-        follow.offset = new Vector3(0f, 9.5f, -10.5f);
-        follow.lookAhead = 12f;
-        follow.sideFollow = 0.5f;
-        follow.Snap();
-        return obj;
     }
 
     private static SceneObject Part(Transform parent, string name, PrimitiveMesh mesh, Material material, Vector3 position, Vector3 size, Vector3 euler = default)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Engine.Rendering;
 
-namespace Lanefire.Game.Level;
+namespace Lanefire.Game.Scenes;
 
 /// <summary>Runs along +Z at a steady speed and starts over from the beginning when it reaches the end.</summary>
 public sealed class DemoMover : Component

@@ -4,7 +4,7 @@ using Lanefire.Engine;
 using Lanefire.Engine.Rendering;
 using Lanefire.Game.Level;
 
-namespace Lanefire.Desktop;
+namespace Lanefire.Game.Scenes;
 
 /// <summary>
 /// The real level with its whole length lined, set after set, with still stand-ins for what a
@@ -14,7 +14,7 @@ namespace Lanefire.Desktop;
 /// moves or reacts; it is there to be drawn, so the render benchmark can tell what a busy
 /// track costs and how much of it is left out when it is out of view.
 /// </summary>
-internal static class FilledTrackScene
+public static class FilledTrackScene
 {
     public const int BuildIndex = 3;
 
@@ -25,11 +25,12 @@ internal static class FilledTrackScene
 
     public static void Build(World world)
     {
-        LevelScene.Build(world);
+        var level = LevelTuning.Default();
+        LevelScene.Build(world, level);
         var m = new Palette();
         var track = SceneObject.Create("FilledTrack");
         var index = 0;
-        var tuning = LevelScene.Track;
+        var tuning = level.track;
         for (var z = FirstSetZ; z < tuning.trackLength - 40f; z += SetSpacing, index++)
         {
             // The level's own obstacle sets keep their stretch of road to themselves.

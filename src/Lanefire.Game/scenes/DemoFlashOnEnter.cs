@@ -3,7 +3,7 @@ using Lanefire.Engine;
 using Lanefire.Engine.Particles;
 using Lanefire.Engine.Rendering;
 
-namespace Lanefire.Game.Level;
+namespace Lanefire.Game.Scenes;
 
 /// <summary>
 /// When something enters this object's trigger volume, its material flashes toward white

@@ -6,7 +6,7 @@ namespace Lanefire.Game.Level;
 /// The pooled effects of the level: the spawner with one pool per effect type and the four
 /// effect templates. Built into the current world while the level scene is being built.
 /// </summary>
-public static class EffectsFactory
+public static class EffectsBuilder
 {
     /// <summary>Builds the spawner object and its pools; the pools' parents appear when the spawner is created.</summary>
     public static ParticleSpawner Build()

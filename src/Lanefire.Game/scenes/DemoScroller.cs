@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Engine.Rendering;
 
-namespace Lanefire.Game.Level;
+namespace Lanefire.Game.Scenes;
 
 /// <summary>Slides the texture of its renderer's material by a fixed speed, in texture units per second.</summary>
 public sealed class DemoScroller : Component

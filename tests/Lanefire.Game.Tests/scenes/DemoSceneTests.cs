@@ -2,9 +2,9 @@ using Lanefire.Engine;
 using Lanefire.Engine.Particles;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
-using Lanefire.Game.Level;
+using Lanefire.Game.Scenes;
 
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.Game.Tests.Scenes;
 
 public class DemoSceneTests
 {

@@ -6,7 +6,7 @@ using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Textures;
 using Lanefire.Engine.UI;
 
-namespace Lanefire.Game.Level;
+namespace Lanefire.Game.Scenes;
 
 /// <summary>
 /// A small showcase scene for the desktop host: a scrolling track, lit shapes on both sides, a

@@ -2,7 +2,7 @@ using System.Collections;
 using Lanefire.Engine;
 using Lanefire.Engine.UI;
 
-namespace Lanefire.Game.Level;
+namespace Lanefire.Game.Scenes;
 
 /// <summary>Fades its panel in from transparent when it is created.</summary>
 public sealed class DemoFadeIn : Component
