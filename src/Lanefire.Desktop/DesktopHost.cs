@@ -41,6 +41,20 @@ public static class DesktopHost
             return ExitUsage;
         }
 
+        // Measuring drawing needs a window as much as a picture does.
+        if (options.Headless && options.RenderBench)
+        {
+            errors.WriteLine("Lanefire: --render-bench measures drawing in a window and --headless has none; run it without --headless (under xvfb-run -a where there is no display).");
+            return ExitUsage;
+        }
+
+        // The layout run plays no frame: an option about play would be silently ignored there.
+        if (options.TowerLayout && options.PlayOnlyOptions() is { Count: > 0 } playOnly)
+        {
+            errors.WriteLine($"Lanefire: --tower-layout plays nothing, so {string.Join(", ", playOnly)} {(playOnly.Count == 1 ? "means" : "mean")} nothing beside it; leave {(playOnly.Count == 1 ? "it" : "them")} out.");
+            return ExitUsage;
+        }
+
         SceneCatalog.Register();
         if (!World.Scenes.ContainsKey(options.Scene))
         {

@@ -181,17 +181,7 @@ internal sealed class DesktopInput : IDisposable
         return false;
     }
 
-    // A raw press counts when the pointer is over the game's window, which is in front where
-    // the pointer is (the window system says the cursor is on it) or has the keyboard.
-    private bool OnWindow()
-    {
-        if (raw == null || !raw.PointerOnScreen(out var x, out var y))
-        {
-            return false;
-        }
-
-        var at = Raylib.GetWindowPosition();
-        var inside = x >= at.X && y >= at.Y && x < at.X + Raylib.GetScreenWidth() && y < at.Y + Raylib.GetScreenHeight();
-        return inside && (Raylib.IsCursorOnScreen() || Raylib.IsWindowFocused());
-    }
+    // A raw press counts only when the game's own window is the one under the pointer: having
+    // the keyboard, or lying under another program's window there, does not make it the game's.
+    private bool OnWindow() => raw != null && raw.PointerOnOwnWindow();
 }

@@ -67,11 +67,39 @@ public sealed record HostOptions
         HostOption.Flag("--fixed-step", "every frame advances 1/30 s of game time; a window draws as fast as it can", o => o with { FixedStep = true }),
         new("--until", "WHEN", "end the run once 'meter' (the canon's timing meter) or 'panel' (a result panel) is shown",
             (o, text) => text is RunOutcome.UntilMeter or RunOutcome.UntilPanel ? o with { Until = text } : null),
-        HostOption.Flag("--render-bench", "measure drawing of the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
+        HostOption.Flag("--render-bench", "measure drawing in a window: the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
         HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
-        HostOption.Flag("--tower-layout", "no play: load the scene, run one editor draw, print each TowerEditor's brick order", o => o with { TowerLayout = true }),
+        HostOption.Flag("--tower-layout", "no play: load the scene and its tower templates, run one editor draw, print each tower's brick order", o => o with { TowerLayout = true }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];
+
+    /// <summary>
+    /// The options given that only act on frames being played or drawn, by name. The seed and the
+    /// scene still shape a scene that is only loaded, and a run that never opens a window is headless.
+    /// </summary>
+    public List<string> PlayOnlyOptions()
+    {
+        var given = new List<string>();
+        void Add(bool set, string name)
+        {
+            if (set)
+            {
+                given.Add(name);
+            }
+        }
+
+        Add(Frames != null, "--frames");
+        Add(ScreenshotPath != null, "--screenshot");
+        Add(Stats, "--stats");
+        Add(Autoplay, "--autoplay");
+        Add(Drag != null, "--drag");
+        Add(LoseAfter != null, "--lose-after");
+        Add(FixedStep, "--fixed-step");
+        Add(Until != null, "--until");
+        Add(RenderBench, "--render-bench");
+        Add(Mute, "--mute");
+        return given;
+    }
 
     /// <summary>The help text printed for --help and after a bad command line.</summary>
     public static string Usage

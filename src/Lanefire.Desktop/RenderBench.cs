@@ -28,7 +28,7 @@ internal static class RenderBench
 
     public static int Run(HostOptions options, TextWriter output, TextWriter errors)
     {
-        var missing = DisplayCheck.WindowProblem();
+        var missing = DisplayCheck.WindowProblem(DisplayCheck.WindowAdvice);
         if (missing != null)
         {
             errors.WriteLine(missing);
@@ -42,7 +42,7 @@ internal static class RenderBench
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            errors.WriteLine($"Cannot open a window: the graphics library could not be loaded ({ex.GetType().Name}); {DisplayCheck.Advice}.");
+            errors.WriteLine($"Cannot open a window: the graphics library could not be loaded ({ex.GetType().Name}); {DisplayCheck.WindowAdvice}.");
             return DesktopHost.ExitUsage;
         }
 
@@ -50,7 +50,7 @@ internal static class RenderBench
         {
             if (!Raylib.IsWindowReady())
             {
-                errors.WriteLine($"Cannot open a window; {DisplayCheck.Advice}.");
+                errors.WriteLine($"Cannot open a window; {DisplayCheck.WindowAdvice}.");
                 return DesktopHost.ExitUsage;
             }
 

@@ -14,14 +14,10 @@ internal static unsafe class ScreenCapture
             return "no file name was given";
         }
 
-        string full;
-        try
+        var full = FullPath(path, out var unusable);
+        if (full == null)
         {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"'{path}' is not a usable file name";
+            return unusable;
         }
 
         if (Directory.Exists(full))
@@ -43,6 +39,27 @@ internal static unsafe class ScreenCapture
         return null;
     }
 
+    /// <summary>The absolute path, or null with the reason when the name cannot be placed.</summary>
+    private static string? FullPath(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = $"'{path}' is not a usable file name";
+        }
+        catch (IOException)
+        {
+            // A relative name is placed in the working folder, which can be removed under a running game.
+            problem = $"'{path}' has no folder to go in: the working folder no longer exists";
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// <see cref="CheckPath"/>, then whether the file can really be made there: asked at start, so
     /// that a place that refuses it (a system folder, a name too long) is said before the run.
@@ -56,7 +73,12 @@ internal static unsafe class ScreenCapture
             return problem;
         }
 
-        var full = Path.GetFullPath(path!);
+        var full = FullPath(path!, out var unusable);
+        if (full == null)
+        {
+            return unusable;
+        }
+
         var existed = File.Exists(full);
         try
         {
@@ -132,7 +154,7 @@ internal static unsafe class ScreenCapture
                 Raylib.MemFree(png);
             }
 
-            Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+            Log.Info($"Screenshot saved to {FullPath(path, out _) ?? path}");
             return true;
         }
         finally

@@ -10,7 +10,8 @@ namespace Lanefire.Desktop;
 /// mute), then, unless paused, hand the input to the world and let it run its frame with our
 /// drawing as its draw step, take any screenshots of the drawn frame, and present it. While
 /// paused the world is not stepped at all (its clock, routines and animation stand still) and
-/// the frozen frame is shown under the pause screen.
+/// the frozen frame is shown under the pause screen, drawn again only when the window changes
+/// or to keep it alive (<see cref="PausedRedraw"/>); the passes between only read input.
 /// </summary>
 internal static unsafe class WindowRun
 {
@@ -27,6 +28,9 @@ internal static unsafe class WindowRun
     public const double FullscreenFocusGrace = 0.75;
 
     public const int FullscreenFocusGracePasses = 15;
+
+    /// <summary>How long a paused pass that draws nothing waits before reading input again.</summary>
+    public const int PausedPollMilliseconds = 15;
 
     public static int Run(HostOptions options, ConsoleLog log, TextWriter output, TextWriter errors)
     {
@@ -123,6 +127,8 @@ internal static unsafe class WindowRun
         var script = new HostScript(options);
         var runs = new RunWatch();
         var pause = new PauseControl(Raylib.IsWindowFocused());
+        var pausedRedraw = new PausedRedraw();
+        var afterPause = false;
         var focusGraceUntil = 0.0;
         var focusGracePasses = 0;
         var stats = options.Stats ? new FrameStats() : null;
@@ -179,7 +185,6 @@ internal static unsafe class WindowRun
             services.FrameDrawn = false;
             drawTicks = 0;
             captureTicks = 0;
-            var dt = options.FixedStep ? HeadlessRun.FrameTime : Raylib.GetFrameTime();
             input.Sample();
             if (input.AltEnter || input.WasPressed(KeyboardKey.F11))
             {
@@ -202,10 +207,30 @@ internal static unsafe class WindowRun
             if (!pause.Update(pausePressed, input.PrimaryPressed, focused, minimised, inGrace))
             {
                 input.Discard(world.Input);
-                DrawHeld(world, renderer, playfield, windowWidth, windowHeight, pause.Paused);
+                afterPause = true;
+                if (!pause.Paused)
+                {
+                    // The pass that resumes takes the pause screen away at once.
+                    pausedRedraw.Reset();
+                    DrawHeld(world, renderer, playfield, windowWidth, windowHeight, paused: false);
+                }
+                else if (pausedRedraw.ShouldDraw(Raylib.GetTime(), windowWidth, windowHeight, focused, minimised))
+                {
+                    DrawHeld(world, renderer, playfield, windowWidth, windowHeight, paused: true);
+                }
+                else
+                {
+                    Thread.Sleep(PausedPollMilliseconds);
+                    Raylib.PollInputEvents();
+                }
+
                 continue;
             }
 
+            // The window's own frame time after a pause counts the pause itself: the first frame
+            // back is one frame of the cap held, as if play had never stopped.
+            var dt = options.FixedStep ? HeadlessRun.FrameTime : afterPause ? 1f / frameRate : Raylib.GetFrameTime();
+            afterPause = false;
             input.ApplyTo(world.Input, playfield, dt);
             script.BeforeFrame(world);
 

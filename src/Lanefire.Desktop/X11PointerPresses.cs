@@ -8,7 +8,8 @@ namespace Lanefire.Desktop;
 /// library only samples whether the button is down once a frame, so a click or a touchpad tap
 /// that goes down and up between two frames never shows there; the X input extension's raw
 /// button events, read on a connection of our own, report each press once. Raw events carry
-/// no window, so the host decides whether the press landed on the game's window.
+/// no window and come from every press on the screen, so <see cref="PointerOnOwnWindow"/> tells
+/// whether the window under the pointer is the game's own.
 /// </summary>
 internal sealed unsafe class X11PointerPresses : IDisposable
 {
@@ -17,17 +18,25 @@ internal sealed unsafe class X11PointerPresses : IDisposable
     private const int XIAllMasterDevices = 1;
     private const int PrimaryButton = 1;
 
-    private static int selectFailed;
+    private const nint XACardinal = 6;
+
+    // Deeper than any window manager nests a program's window in its frames.
+    private const int MaxWindowDepth = 16;
+
+    private static int xErrors;
 
     private readonly nint display;
     private readonly nint root;
     private readonly int opcode;
+    private readonly nint pidAtom;
+    private readonly long ownPid = Environment.ProcessId;
 
-    private X11PointerPresses(nint display, nint root, int opcode)
+    private X11PointerPresses(nint display, nint root, int opcode, nint pidAtom)
     {
         this.display = display;
         this.root = root;
         this.opcode = opcode;
+        this.pidAtom = pidAtom;
     }
 
     /// <summary>A reader on the current X display, or null where there is none or it lacks raw input events.</summary>
@@ -64,18 +73,26 @@ internal sealed unsafe class X11PointerPresses : IDisposable
             var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 2, mask = maskBytes };
 
             // A refusal comes back as an X error, whose default handler would end the process.
-            selectFailed = 0;
-            var previous = XSetErrorHandler(&OnSelectError);
+            xErrors = 0;
+            var previous = XSetErrorHandler(&OnXError);
             XISelectEvents(display, root, &mask, 1);
             XSync(display, 0);
             XSetErrorHandler(previous);
-            if (selectFailed != 0)
+            if (xErrors != 0)
             {
                 XCloseDisplay(display);
                 return null;
             }
 
-            return new X11PointerPresses(display, root, opcode);
+            // The game's window carries the process id, as every window of the library does; an
+            // atom nobody has made means no window says whose it is, and no raw press can be placed.
+            nint pidAtom;
+            fixed (byte* name = "_NET_WM_PID\0"u8)
+            {
+                pidAtom = XInternAtom(display, name, 1);
+            }
+
+            return new X11PointerPresses(display, root, opcode, pidAtom);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -108,16 +125,76 @@ internal sealed unsafe class X11PointerPresses : IDisposable
         return presses;
     }
 
-    /// <summary>The pointer in screen pixels, or false when it is on another screen.</summary>
-    public bool PointerOnScreen(out int x, out int y)
+    /// <summary>
+    /// Whether the window under the pointer, the one a press there goes to, is this process's own:
+    /// the server is asked down from the root which window holds the pointer at each level, so a
+    /// window of another program over the game, or the frame and title bar around it, is not the
+    /// game's. False whenever the server cannot tell.
+    /// </summary>
+    public bool PointerOnOwnWindow()
     {
-        nint rootReturn, child;
-        int rx, ry, wx, wy;
-        uint buttons;
-        var same = XQueryPointer(display, root, &rootReturn, &child, &rx, &ry, &wx, &wy, &buttons);
-        x = rx;
-        y = ry;
-        return same != 0;
+        if (pidAtom == 0)
+        {
+            return false;
+        }
+
+        // A window can close between two questions; its error must not end the game.
+        xErrors = 0;
+        var previous = XSetErrorHandler(&OnXError);
+        try
+        {
+            var window = root;
+            for (var depth = 0; depth < MaxWindowDepth; depth++)
+            {
+                nint rootReturn, child;
+                int rx, ry, wx, wy;
+                uint buttons;
+                if (XQueryPointer(display, window, &rootReturn, &child, &rx, &ry, &wx, &wy, &buttons) == 0 || child == 0)
+                {
+                    return false;
+                }
+
+                if (OwnedByThisProcess(child))
+                {
+                    XSync(display, 0);
+                    return xErrors == 0;
+                }
+
+                window = child;
+            }
+
+            return false;
+        }
+        finally
+        {
+            XSync(display, 0);
+            XSetErrorHandler(previous);
+        }
+    }
+
+    private bool OwnedByThisProcess(nint window)
+    {
+        nint type;
+        int format;
+        nuint items, after;
+        byte* data = null;
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XACardinal, &type, &format, &items, &after, &data) != 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            // Format 32 comes back as C longs.
+            return data != null && type == XACardinal && format == 32 && items == 1 && *(long*)data == ownPid;
+        }
+        finally
+        {
+            if (data != null)
+            {
+                XFree(data);
+            }
+        }
     }
 
     public void Dispose() => XCloseDisplay(display);
@@ -163,9 +240,9 @@ internal sealed unsafe class X11PointerPresses : IDisposable
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int OnSelectError(nint display, nint error)
+    private static int OnXError(nint display, nint error)
     {
-        selectFailed = 1;
+        xErrors++;
         return 0;
     }
 
@@ -204,6 +281,15 @@ internal sealed unsafe class X11PointerPresses : IDisposable
 
     [DllImport(X11)]
     private static extern int XQueryPointer(nint display, nint window, nint* root, nint* child, int* rootX, int* rootY, int* winX, int* winY, uint* mask);
+
+    [DllImport(X11)]
+    private static extern nint XInternAtom(nint display, byte* name, int onlyIfExists);
+
+    [DllImport(X11)]
+    private static extern int XGetWindowProperty(nint display, nint window, nint property, long offset, long length, int delete, nint requestedType, nint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** data);
+
+    [DllImport(X11)]
+    private static extern int XFree(void* data);
 
     [DllImport(Xi)]
     private static extern int XIQueryVersion(nint display, int* major, int* minor);

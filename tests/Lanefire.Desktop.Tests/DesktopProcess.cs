@@ -75,6 +75,34 @@ internal static class DesktopProcess
         return Run(start, null, Timeout, args);
     }
 
+    /// <summary>Runs the program from a working folder that is removed just before it starts.</summary>
+    public static Result RunInRemovedFolder(params string[] args)
+    {
+        var folder = Directory.CreateTempSubdirectory("lanefire-gone-").FullName;
+        var start = new ProcessStartInfo("/bin/sh");
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("cd \"$0\" && rmdir \"$0\" && exec \"$@\"");
+        start.ArgumentList.Add(folder);
+        start.ArgumentList.Add(DotnetHost);
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        try
+        {
+            return Run(start, null, Timeout, args);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     private static Result Run(ProcessStartInfo start, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, string[] args)
     {
         start.RedirectStandardOutput = true;

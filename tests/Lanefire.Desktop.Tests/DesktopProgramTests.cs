@@ -92,6 +92,19 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
     }
 
     [WindowFact]
+    public void AScreenshotAskedForFromARemovedWorkingFolderIsReportedAndPlayGoesOn()
+    {
+        var result = DesktopProcess.RunInRemovedFolder("--frames", "30", "--stats", "--screenshot", "shot.png");
+
+        Assert.True(result.ExitCode == 1, result.All);
+        var atStart = result.Errors.IndexOf("will not be saved", StringComparison.Ordinal);
+        Assert.True(atStart >= 0, result.All);
+        Assert.Contains("not saved", result.Errors[(atStart + 1)..]);
+        Assert.Contains(result.Lines, l => l.StartsWith("stats: 30 frames", StringComparison.Ordinal));
+        Assert.DoesNotContain("Exception", result.All);
+    }
+
+    [WindowFact]
     public void ARunWithASoundDevicePlaysItsSoundsAndEndsWell()
     {
         // A sound device that takes everything and plays nothing: Linux's sound library reads it
@@ -154,6 +167,18 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
     }
 
     [Fact]
+    public void TheRenderBenchWithoutAWindowIsRefusedAtStartInOneLine()
+    {
+        var result = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--render-bench", "--headless", "--frames", "5");
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Lines);
+        Assert.Contains("--render-bench", line);
+        Assert.Contains("--headless", line);
+        Assert.DoesNotContain("or pass --headless", line);
+    }
+
+    [Fact]
     public void AnUnknownOptionExitsTwoWithTheUsage()
     {
         var result = DesktopProcess.Run(null, "--no-such-option");
@@ -183,6 +208,18 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         Assert.Contains("--headless", line);
         Assert.DoesNotContain("Exception", result.All);
         Assert.DoesNotContain(" at ", result.All);
+    }
+
+    [LinuxTheory]
+    [MemberData(nameof(NoDisplays))]
+    public void TheRenderBenchWithoutAUsableDisplayDoesNotOfferHeadless(string? display, string? wayland)
+    {
+        var result = DesktopProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--render-bench", "--frames", "5");
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Lines);
+        Assert.Contains("xvfb-run", line);
+        Assert.DoesNotContain("--headless", line);
     }
 
     private static int Luminance((byte R, byte G, byte B, byte A) p) => (p.R * 299 + p.G * 587 + p.B * 114) / 1000;

@@ -144,6 +144,25 @@ internal sealed class GameWindow : IDisposable
         return (int.Parse(parts[0]), int.Parse(parts[1]));
     }
 
+    /// <summary>Processor time the game has used so far, user and system, in seconds (Linux).</summary>
+    public double CpuSeconds()
+    {
+        var stat = File.ReadAllText($"/proc/{process.Id}/stat");
+        // The fields after the command name, which is in brackets and may hold spaces.
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        var ticks = long.Parse(fields[11]) + long.Parse(fields[12]);
+        return ticks / 100.0;
+    }
+
+    /// <summary>Where the window's top-left corner is on the screen.</summary>
+    public (int X, int Y) Position()
+    {
+        var text = Xdo("getwindowgeometry", "{window}");
+        var line = text.Split('\n').First(l => l.Contains("Position:"));
+        var parts = line.Split(':')[1].Trim().Split(' ')[0].Split(',');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
     public void WaitForOutput(string text) => WaitUntil(() => Output.Contains(text, StringComparison.Ordinal), $"the game never printed '{text}'");
 
     public int Count(string text)

@@ -55,6 +55,29 @@ public sealed class HostWindowTests
     }
 
     [XdoFact]
+    public void AClickOnAnotherProgramsWindowOverTheGameDoesNotReachIt()
+    {
+        // Paused, any click on the game resumes it wherever it lands, as any tap fires the canon.
+        using var game = GameWindow.Start("--seed", "1");
+        game.PressKey("Escape");
+        game.WaitForOutput("Paused.");
+        var (x, y) = game.Position();
+        using (CoverWindow.Open(x + RetryX - 100, y + RetryY - 60, 200, 120))
+        {
+            for (var click = 0; click < 4; click++)
+            {
+                game.InstantClick(RetryX, RetryY);
+            }
+
+            Thread.Sleep(700);
+            Assert.DoesNotContain("Resumed", game.Output);
+        }
+
+        game.InstantClick(RetryX, RetryY);
+        game.WaitForOutput("Resumed.");
+    }
+
+    [XdoFact]
     public void AnInstantEnterRestartsTheLevelAndAltEnterOnlySwitchesFullscreen()
     {
         using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
@@ -99,6 +122,29 @@ public sealed class HostWindowTests
         var moving = game.Grab();
         Thread.Sleep(500);
         Assert.True(moving.CountDifferences(game.Grab()) > 1000, "the scene did not move after resuming");
+    }
+
+    [XdoFact]
+    public void PausedTheGameCostsFarLessThanPlaying()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--autoplay");
+        double Busy(TimeSpan span)
+        {
+            var before = game.CpuSeconds();
+            Thread.Sleep(span);
+            return (game.CpuSeconds() - before) / span.TotalSeconds;
+        }
+
+        Thread.Sleep(500);
+        var playing = Busy(TimeSpan.FromSeconds(3));
+        game.PressKey("Escape");
+        game.WaitForOutput("Paused.");
+        Thread.Sleep(500);
+        var paused = Busy(TimeSpan.FromSeconds(3));
+
+        Assert.True(paused < playing / 2, $"paused the game takes {paused:P0} of a core, playing {playing:P0}");
+        game.InstantKey("p");
+        game.WaitForOutput("Resumed.");
     }
 
     [XdoFact]

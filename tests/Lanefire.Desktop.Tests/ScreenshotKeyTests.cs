@@ -45,4 +45,24 @@ public sealed partial class ScreenshotKeyTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [XdoFact]
+    public void PressingCAfterTheWorkingFolderWasRemovedSaysNotSavedOncePerPressAndPlayGoesOn()
+    {
+        var folder = Directory.CreateTempSubdirectory("lanefire-gone-").FullName;
+        using var game = GameWindow.StartIn(folder, "--frames", "450", "--seed", "1");
+        Directory.Delete(folder);
+
+        for (var press = 1; press <= 3; press++)
+        {
+            game.PressKey("c");
+            game.WaitUntil(() => game.Count("not saved") >= press, $"press {press} of C was not reported");
+        }
+
+        Assert.True(game.WaitForExit(DesktopProcess.Timeout), "the game did not end after its frames");
+        var all = game.Output;
+        Assert.True(game.ExitCode == 0, all);
+        Assert.Equal(3, game.Count("not saved"));
+        Assert.DoesNotContain("Exception", all);
+    }
 }

@@ -1,4 +1,5 @@
 using Lanefire.Game.Endgame;
+using Lanefire.Game.Obstacles;
 
 namespace Lanefire.Game.Level;
 
@@ -72,8 +73,10 @@ public static class CastleBuilder
         // The intact tower: its pieces sit right under the tower object. Whole courses of stone
         // while it stands (a few shapes, seen all the way down the last stretch); loose bricks
         // only in the damage models, shown once it is hit.
-        Courses(obj.Transform, rings, brick, brickShade);
         var top = rings * BrickHeight;
+        // The layout aids line bricks up from the front of the crown, where the canon ball strikes.
+        var crownFront = obj.Transform.TransformPoint(new Vector3(0f, top, -(TowerRadius + 1f)));
+        Courses(obj.Transform, rings, brick, brickShade, LayoutAid(obj, crownFront));
         LevelKit.Prop("Roof", PrimitiveMesh.Cone, roof, new Vector3(0f, top + 1.6f, 0f), new Vector3(TowerRadius * 2.5f, 3.2f, TowerRadius * 2.5f), obj.Transform);
         LevelKit.Prop("Pole", PrimitiveMesh.Cylinder, brickShade, new Vector3(0f, top + 3.9f, 0f), new Vector3(0.08f, 1.6f, 0.08f), obj.Transform);
         LevelKit.Prop("Flag", PrimitiveMesh.Cube, flag, new Vector3(0.45f, top + 4.4f, 0f), new Vector3(0.9f, 0.5f, 0.05f), obj.Transform);
@@ -85,7 +88,7 @@ public static class CastleBuilder
             var model = SceneObject.Create("Damage" + k, obj.Transform);
             var damage = (k + 1f) / models;
             var standing = Math.Max(2, (int)MathF.Round(rings * (1f - 0.7f * damage)));
-            Rings(model.Transform, standing, rings, damage, brick, brickShade, seed * 31 + k);
+            Rings(model.Transform, standing, rings, damage, brick, brickShade, seed * 31 + k, LayoutAid(model, crownFront));
             Rubble(model.Transform, 4 + 5 * k, brick, brickShade, seed * 17 + k);
             model.SetActive(false);
             tower.towers[k] = model;
@@ -98,7 +101,7 @@ public static class CastleBuilder
     /// Rings of bricks up to <paramref name="standing"/>; with damage the top rings lose bricks at
     /// random and the rest lean a little. Crenellations crown a tower still at full height.
     /// </summary>
-    private static void Rings(Transform parent, int standing, int fullRings, float damage, Material brick, Material shade, int seed)
+    private static void Rings(Transform parent, int standing, int fullRings, float damage, Material brick, Material shade, int seed, TowerEditor layout)
     {
         var step = MathF.PI * 2f / BricksPerRing;
         var width = TowerRadius * step * 0.96f;
@@ -117,6 +120,7 @@ public static class CastleBuilder
                 var tilt = damage > 0f && r >= standing - 2 ? (Hash(seed, b, r) - 0.5f) * 30f * damage : 0f;
                 var piece = LevelKit.Prop("Brick", PrimitiveMesh.Cube, (r + b) % 3 == 0 ? shade : brick, at, new Vector3(width, BrickHeight * 0.92f, 0.7f), parent);
                 piece.Transform.LocalRotation = MathUtil.Euler(tilt, angle * MathUtil.Rad2Deg, tilt * 0.5f);
+                layout.brickTests.Add(piece.AddComponent<TowerBrick>());
             }
         }
 
@@ -132,12 +136,13 @@ public static class CastleBuilder
                 var at = new Vector3(MathF.Sin(angle) * TowerRadius, (standing + 0.5f) * BrickHeight, MathF.Cos(angle) * TowerRadius);
                 var merlon = LevelKit.Prop("Merlon", PrimitiveMesh.Cube, brick, at, new Vector3(width, BrickHeight * 0.92f, 0.7f), parent);
                 merlon.Transform.LocalRotation = MathUtil.Euler(0f, angle * MathUtil.Rad2Deg, 0f);
+                layout.brickTests.Add(merlon.AddComponent<TowerBrick>());
             }
         }
     }
 
     /// <summary>Courses of stone, one round slab a ring of bricks high, in two shades turn about, crowned with merlons.</summary>
-    private static void Courses(Transform parent, int rings, Material brick, Material shade)
+    private static void Courses(Transform parent, int rings, Material brick, Material shade, TowerEditor layout)
     {
         var across = (TowerRadius + 0.35f) * 2f;
         for (var r = 0; r < rings; r++)
@@ -153,7 +158,21 @@ public static class CastleBuilder
             var at = new Vector3(MathF.Sin(angle) * TowerRadius, (rings + 0.5f) * BrickHeight, MathF.Cos(angle) * TowerRadius);
             var merlon = LevelKit.Prop("Merlon", PrimitiveMesh.Cube, brick, at, new Vector3(width, BrickHeight * 0.92f, 0.7f), parent);
             merlon.Transform.LocalRotation = MathUtil.Euler(0f, angle * MathUtil.Rad2Deg, 0f);
+            layout.brickTests.Add(merlon.AddComponent<TowerBrick>());
         }
+    }
+
+    /// <summary>
+    /// The layout aid of one model of a tower, with both requests ticked as the author left them:
+    /// the editor's next draw measures the bricks from <paramref name="point"/> and renames them in order.
+    /// </summary>
+    private static TowerEditor LayoutAid(SceneObject model, Vector3 point)
+    {
+        var layout = model.AddComponent<TowerEditor>();
+        layout.chkPt = point;
+        layout.editIt = true;
+        layout.sortIt = true;
+        return layout;
     }
 
     /// <summary>Loose bricks strewn at the tower's foot, more for a heavier model.</summary>

@@ -10,6 +10,10 @@ namespace Lanefire.Game.Level;
 /// </summary>
 public static class ObstacleBuilder
 {
+    // The tower's layout aid lines its crown's bricks up from the one facing the oncoming
+    // vehicle: its point stands out in front of the crown, on the tower's centre line.
+    private static readonly Vector3 CrownFront = new(0f, 4.3f, -2.5f);
+
     /// <summary>The level's brick: walls copy it per brick and tint each copy.</summary>
     public static Material BrickMaterial() => new("Brick", new Color(0.78f, 0.38f, 0.25f));
 
@@ -72,6 +76,7 @@ public static class ObstacleBuilder
     {
         var part = make(set.Transform);
         part.Transform.LocalPosition = at;
+        AimLayoutAid(part);
         if (part.GetComponent<Tower>() is { } tower)
         {
             tower.posSet = fixedLane;
@@ -103,10 +108,14 @@ public static class ObstacleBuilder
         LevelKit.Prop("Shaft", PrimitiveMesh.Cylinder, body, new Vector3(0f, 2.05f, 0f), new Vector3(1.8f, 3.3f, 1.8f), tower.Transform);
         LevelKit.Prop("Band", PrimitiveMesh.Cylinder, stone, new Vector3(0f, 2.3f, 0f), new Vector3(1.86f, 0.16f, 1.86f), tower.Transform);
         LevelKit.Prop("Ring", PrimitiveMesh.Cylinder, trim, new Vector3(0f, 3.9f, 0f), new Vector3(2.3f, 0.4f, 2.3f), tower.Transform);
+        var layout = tower.AddComponent<TowerEditor>();
+        layout.editIt = true;
+        layout.sortIt = true;
         for (var i = 0; i < 8; i++)
         {
             var a = i * MathF.PI / 4f;
-            LevelKit.Prop("Merlon", PrimitiveMesh.Cube, trim, new Vector3(MathF.Sin(a) * 1f, 4.3f, MathF.Cos(a) * 1f), new Vector3(0.36f, 0.4f, 0.36f), tower.Transform);
+            var merlon = LevelKit.Prop("Merlon", PrimitiveMesh.Cube, trim, new Vector3(MathF.Sin(a) * 1f, 4.3f, MathF.Cos(a) * 1f), new Vector3(0.36f, 0.4f, 0.36f), tower.Transform);
+            layout.brickTests.Add(merlon.AddComponent<TowerBrick>());
         }
 
         LevelKit.Prop("Roof", PrimitiveMesh.Cone, roof, new Vector3(0f, 4.95f, 0f), new Vector3(1.9f, 1.3f, 1.9f), tower.Transform);
@@ -125,7 +134,17 @@ public static class ObstacleBuilder
         component.boundaryX = t.laneHalfWidth;
         component.barrelBulletObj = pickup;
         component.towMats = new[] { body, trim };
+        AimLayoutAid(tower);
         return tower;
+    }
+
+    // The aid's point is in world coordinates, so it follows the tower wherever its set places it.
+    private static void AimLayoutAid(SceneObject part)
+    {
+        if (part.GetComponent<TowerEditor>() is { } layout)
+        {
+            layout.chkPt = part.Transform.TransformPoint(CrownFront);
+        }
     }
 
     /// <summary>A wall of loose bricks, offset row on row, six wide and four high.</summary>

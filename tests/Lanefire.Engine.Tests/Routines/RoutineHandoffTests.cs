@@ -1,7 +1,7 @@
 using System.Collections;
+using Lanefire.Engine;
 using Lanefire.Engine.Particles;
 using Lanefire.Engine.Tests.Scene;
-using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Routines;
 

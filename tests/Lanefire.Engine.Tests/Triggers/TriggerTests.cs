@@ -1,6 +1,6 @@
 using System.Numerics;
-using Lanefire.Engine.Tests.Scene;
 using Lanefire.Engine;
+using Lanefire.Engine.Tests.Scene;
 
 namespace Lanefire.Engine.Tests.Triggers;
 
