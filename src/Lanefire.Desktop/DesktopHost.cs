@@ -1,11 +1,12 @@
 using System.Globalization;
 using Lanefire.Engine;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// The program: reads the command line, points the engine log at the console, registers the
-/// scenes, then runs the game in a window or headless. Exit codes: 0 done, 1 the program
+/// The program: reads the command line, checks the scene asked for against the game's catalogue,
+/// points the engine log at the console, then runs the game in a window or headless. Exit codes: 0 done, 1 the program
 /// itself failed, 2 a bad command line or no way to open a window.
 /// </summary>
 public static class DesktopHost
@@ -14,7 +15,10 @@ public static class DesktopHost
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    public static int Run(string[] args, TextWriter output, TextWriter errors) => Run(args, output, errors, new GameScenes());
+
+    /// <summary>As the program runs, with the scenes of <paramref name="scenes"/> in place of the game's (a test's fixture).</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter errors, ISceneCatalog scenes)
     {
         // A console that cannot be written (closed, a broken pipe, a full disk) never ends the game.
         output = new SafeTextWriter(output);
@@ -55,10 +59,9 @@ public static class DesktopHost
             return ExitUsage;
         }
 
-        SceneCatalog.Register();
-        if (!World.Scenes.ContainsKey(options.Scene))
+        if (scenes.Find(options.Scene) == null)
         {
-            errors.WriteLine($"Lanefire: --scene {options.Scene.ToString(CultureInfo.InvariantCulture)}: no scene has that build index (known: {SceneCatalog.Known()})");
+            errors.WriteLine($"Lanefire: --scene {options.Scene.ToString(CultureInfo.InvariantCulture)}: no scene has that build index (known: {GameScenes.KnownIn(scenes)})");
             errors.Write(HostOptions.Usage);
             return ExitUsage;
         }
@@ -67,11 +70,6 @@ public static class DesktopHost
         log.Attach();
         try
         {
-            if (options.Seed is int seed)
-            {
-                GameRandom.Seed(seed);
-            }
-
             if (options.RenderBench)
             {
                 return RenderBench.Run(options, output, errors);
@@ -79,10 +77,10 @@ public static class DesktopHost
 
             if (options.TowerLayout)
             {
-                return TowerLayoutRun.Run(options, output);
+                return TowerLayoutRun.Run(options, scenes, output);
             }
 
-            return options.Headless ? HeadlessRun.Run(options, log, output) : WindowRun.Run(options, log, output, errors);
+            return options.Headless ? HeadlessRun.Run(options, scenes, log, output) : WindowRun.Run(options, scenes, log, output, errors);
         }
         catch (Exception ex)
         {

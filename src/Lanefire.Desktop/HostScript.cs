@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanefire.Engine;
-using Lanefire.Game.Flow;
 using Lanefire.Game.Pilot;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Desktop;
 
@@ -11,7 +11,7 @@ namespace Lanefire.Desktop;
 /// They act only through what a player could do, or through the game's own end of a run.
 /// The scripted loss holds for every run of the level, counted from that run's own start.
 /// </summary>
-internal sealed class HostScript
+internal sealed class HostScript : ISessionDriver
 {
     private readonly Autopilot? autopilot;
     private readonly float? drag;
@@ -27,31 +27,29 @@ internal sealed class HostScript
         loseAfter = options.LoseAfter;
     }
 
-    public void BeforeFrame(World world)
+    public void BeforeFrame(LevelSession session)
     {
+        var input = session.World.Input;
+
         // A reload (Retry, Next) starts a new run: its clock starts now, and it may be lost again.
-        if (world.LoadCount != runLoad)
+        if (session.RunNumber != runLoad)
         {
-            runLoad = world.LoadCount;
-            runStart = world.Clock.gameTime;
+            runLoad = session.RunNumber;
+            runStart = session.GameTime;
             lost = false;
         }
 
-        autopilot?.Drive(world, world.Input);
+        autopilot?.Drive(session.World, input);
         if (drag is float pixels)
         {
-            world.Input.touchCount = 1;
-            world.Input.firstTouchDelta = new Vector2(pixels, 0f);
+            input.touchCount = 1;
+            input.firstTouchDelta = new Vector2(pixels, 0f);
         }
 
-        if (loseAfter is float seconds && !lost && world.Clock.gameTime - runStart >= seconds)
+        if (loseAfter is float seconds && !lost && session.GameTime - runStart >= seconds)
         {
             lost = true;
-            if (Component.IsAlive(GameManager.instance) && GameManager.instance.SceneObject.World == world)
-            {
-                GameManager.instance.GameCompleted(false, 3f);
-            }
-            else
+            if (!session.EndRun(false, 3f))
             {
                 Log.Warning("--lose-after: this scene has no game manager; nothing to end.");
             }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Lanefire.Engine;
-using Lanefire.Game.Level;
-using Lanefire.Game.Scenes;
+using Lanefire.Game.Session;
 using Raylib_cs;
 
 namespace Lanefire.Desktop;
@@ -71,18 +70,16 @@ internal static class RenderBench
                 TurnFrames));
 
             using var renderer = new FrameRenderer();
-            GameRandom.Seed(seed);
-            var bareBesideLevel = new RenderBenchScene("bare", BareScene.BuildIndex, autoplay: false, renderer);
-            var level = new RenderBenchScene("level", LevelScene.BuildIndex, autoplay: true, renderer);
+            var bareBesideLevel = new RenderBenchScene("bare", GameScenes.Bare, seed, autoplay: false, renderer);
+            var level = new RenderBenchScene("level", GameScenes.Level, null, autoplay: true, renderer);
             TakeTurns(level, bareBesideLevel, frames);
             output.WriteLine(bareBesideLevel.Report());
             output.WriteLine(level.Report());
             output.WriteLine(Ratio("level", level.Stats, bareBesideLevel.Stats));
 
             // A second level world only once the first is done with: the game's managers are one a process.
-            GameRandom.Seed(seed);
-            var bareBesideFilled = new RenderBenchScene("bare", BareScene.BuildIndex, autoplay: false, renderer);
-            var filled = new RenderBenchScene("filled", FilledTrackScene.BuildIndex, autoplay: true, renderer);
+            var bareBesideFilled = new RenderBenchScene("bare", GameScenes.Bare, seed, autoplay: false, renderer);
+            var filled = new RenderBenchScene("filled", GameScenes.FilledTrack, null, autoplay: true, renderer);
             TakeTurns(filled, bareBesideFilled, frames);
             output.WriteLine(bareBesideFilled.Report());
             output.WriteLine(filled.Report());
@@ -90,16 +87,15 @@ internal static class RenderBench
 
             // The whole level, the end stretch's horde, the castle and the canon included: played
             // from its first frame to its result panel (or for the frames asked, when asked).
-            GameRandom.Seed(seed);
-            var bareBesideWhole = new RenderBenchScene("bare", BareScene.BuildIndex, autoplay: false, renderer);
-            var whole = new RenderBenchScene("whole", LevelScene.BuildIndex, autoplay: true, renderer);
+            var bareBesideWhole = new RenderBenchScene("bare", GameScenes.Bare, seed, autoplay: false, renderer);
+            var whole = new RenderBenchScene("whole", GameScenes.Level, null, autoplay: true, renderer);
             var played = TakeTurnsToTheEnd(whole, bareBesideWhole, options.Frames);
             output.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,
                 "  whole level: {0} frames, {1:0.0} s of game time, {2}",
                 played,
-                whole.World.Clock.gameTime,
-                RunOutcome.PanelShown(whole.World) ? "to the result panel (" + RunOutcome.Describe(whole.World) + ")" : "stopped before its end"));
+                whole.Session.GameTime,
+                whole.Session.PanelShown ? "to the result panel (" + RunOutcome.Describe(whole.Session) + ")" : "stopped before its end"));
             output.WriteLine(bareBesideWhole.Report());
             output.WriteLine(whole.Report());
             output.WriteLine(Ratio("whole", whole.Stats, bareBesideWhole.Stats, WholeLevelAimRatio));
@@ -145,7 +141,7 @@ internal static class RenderBench
     {
         var total = frames is int n ? WarmupFrames + n : WholeLevelFrameCap;
         var done = 0;
-        while (done < total && !Raylib.WindowShouldClose() && !RunOutcome.PanelShown(scene.World))
+        while (done < total && !Raylib.WindowShouldClose() && !scene.Session.PanelShown)
         {
             var turn = Math.Min(TurnFrames, total - done);
             for (var i = 0; i < turn; i++)

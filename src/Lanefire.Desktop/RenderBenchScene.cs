@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Lanefire.Engine;
+using Lanefire.Game.Session;
 using Raylib_cs;
 
 namespace Lanefire.Desktop;
@@ -13,7 +14,6 @@ namespace Lanefire.Desktop;
 internal sealed class RenderBenchScene
 {
     private readonly WindowHostServices services;
-    private readonly HostScript script;
     private readonly FrameRenderer renderer;
     private readonly Action draw;
     private readonly long[] drawAllocated = new long[FrameStats.Capacity];
@@ -24,20 +24,22 @@ internal sealed class RenderBenchScene
     private int width;
     private int height;
 
-    public RenderBenchScene(string name, int sceneIndex, bool autoplay, FrameRenderer renderer)
+    /// <summary>Loads the scene; a seed restarts the random source first, without one it goes on from the scene before.</summary>
+    public RenderBenchScene(string name, int sceneIndex, int? seed, bool autoplay, FrameRenderer renderer)
     {
         Name = name;
         this.renderer = renderer;
         services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
-        World = new World(services);
-        World.LoadScene(sceneIndex);
-        script = new HostScript(new HostOptions { Autoplay = autoplay });
+        Session = LevelSession.Open(seed, services, sceneIndex) ?? throw new ArgumentException($"No scene with build index {sceneIndex}.", nameof(sceneIndex));
+        Session.Drive(new HostScript(new HostOptions { Autoplay = autoplay }));
         draw = Draw;
     }
 
     public string Name { get; }
 
-    public World World { get; }
+    public LevelSession Session { get; }
+
+    public World World => Session.World;
 
     public FrameStats Stats { get; } = new();
 
@@ -50,12 +52,10 @@ internal sealed class RenderBenchScene
         services.FrameDrawn = false;
         drawTicks = 0;
         drawBytes = 0;
-        script.BeforeFrame(World);
-
         Raylib.BeginDrawing();
         var frameStart = Stopwatch.GetTimestamp();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        World.RunFrame(frameTime, services.Playfield.IsUsable ? draw : null);
+        Session.RunFrame(frameTime, services.Playfield.IsUsable ? draw : null);
         var frameTicks = Stopwatch.GetTimestamp() - frameStart;
         if (stepped++ >= warmup && services.Playfield.IsUsable)
         {

@@ -1,4 +1,4 @@
-using Lanefire.Engine;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Desktop;
 
@@ -8,18 +8,18 @@ internal sealed class RunWatch
     private int seen = -1;
 
     /// <summary>After a frame: one line when the scene was loaded again during it.</summary>
-    public void AfterFrame(World world)
+    public void AfterFrame(LevelSession session)
     {
-        if (world.LoadCount == seen)
+        if (session.RunNumber == seen)
         {
             return;
         }
 
         if (seen > 0)
         {
-            Log.Info($"Scene {world.SceneIndex} started again: run {world.LoadCount}.");
+            Log.Info($"Scene {session.SceneIndex} started again: run {session.RunNumber}.");
         }
 
-        seen = world.LoadCount;
+        seen = session.RunNumber;
     }
 }

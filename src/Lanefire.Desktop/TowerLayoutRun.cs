@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Lanefire.Engine;
 using Lanefire.Game.Obstacles;
+using Lanefire.Game.Session;
 using Lanefire.Game.Track;
 
 namespace Lanefire.Desktop;
@@ -17,10 +18,15 @@ namespace Lanefire.Desktop;
 /// </summary>
 internal static class TowerLayoutRun
 {
-    public static int Run(HostOptions options, TextWriter output)
+    public static int Run(HostOptions options, ISceneCatalog scenes, TextWriter output)
     {
-        var world = new World(new HeadlessHost());
-        world.LoadScene(options.Scene);
+        var session = LevelSession.Open(scenes, options.Scene, options.Seed, new HeadlessHost());
+        if (session == null)
+        {
+            return DesktopHost.ExitFailed;
+        }
+
+        var world = session.World;
         OpenTemplates(world);
         ShowHiddenEditors(world);
         world.DrawEditor(new SilentCanvas());

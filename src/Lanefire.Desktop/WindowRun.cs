@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lanefire.Engine;
+using Lanefire.Game.Session;
 using Raylib_cs;
 
 namespace Lanefire.Desktop;
@@ -32,7 +33,7 @@ internal static unsafe class WindowRun
     /// <summary>How long a paused pass that draws nothing waits before reading input again.</summary>
     public const int PausedPollMilliseconds = 15;
 
-    public static int Run(HostOptions options, ConsoleLog log, TextWriter output, TextWriter errors)
+    public static int Run(HostOptions options, ISceneCatalog scenes, ConsoleLog log, TextWriter output, TextWriter errors)
     {
         var missing = DisplayCheck.WindowProblem();
         if (missing != null)
@@ -52,7 +53,7 @@ internal static unsafe class WindowRun
         try
         {
             using var audio = RaylibAudio.Open(options.Mute);
-            screenshotSaved = RunLoop(options, output, audio);
+            screenshotSaved = RunLoop(options, scenes, output, audio);
         }
         finally
         {
@@ -112,7 +113,7 @@ internal static unsafe class WindowRun
     }
 
     /// <summary>Plays until the frame count or the window closes; false when the screenshot asked for was not saved.</summary>
-    private static bool RunLoop(HostOptions options, TextWriter output, RaylibAudio audio)
+    private static bool RunLoop(HostOptions options, ISceneCatalog scenes, TextWriter output, RaylibAudio audio)
     {
         // Said at once rather than after a whole session of play; the run goes on all the same.
         if (options.ScreenshotPath != null && ScreenCapture.CheckCanCreate(options.ScreenshotPath) is { } problem)
@@ -121,10 +122,16 @@ internal static unsafe class WindowRun
         }
 
         var services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Audio = audio };
-        var world = new World(services);
+        var session = LevelSession.Open(scenes, options.Scene, options.Seed, services);
+        if (session == null)
+        {
+            return false;
+        }
+
+        var world = session.World;
         using var renderer = new FrameRenderer();
         using var input = new DesktopInput();
-        var script = new HostScript(options);
+        session.Drive(new HostScript(options));
         var runs = new RunWatch();
         var pause = new PauseControl(Raylib.IsWindowFocused());
         var pausedRedraw = new PausedRedraw();
@@ -132,8 +139,7 @@ internal static unsafe class WindowRun
         var focusGraceUntil = 0.0;
         var focusGracePasses = 0;
         var stats = options.Stats ? new FrameStats() : null;
-        world.LoadScene(options.Scene);
-        runs.AfterFrame(world);
+        runs.AfterFrame(session);
 
         var frameRate = 0;
         var frame = 0;
@@ -232,15 +238,14 @@ internal static unsafe class WindowRun
             var dt = options.FixedStep ? HeadlessRun.FrameTime : afterPause ? 1f / frameRate : Raylib.GetFrameTime();
             afterPause = false;
             input.ApplyTo(world.Input, playfield, dt);
-            script.BeforeFrame(world);
 
             Raylib.BeginDrawing();
             var frameStart = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            world.RunFrame(dt, usable ? draw : null);
-            runs.AfterFrame(world);
+            session.RunFrame(dt, usable ? draw : null);
+            runs.AfterFrame(session);
             frame++;
-            reached = RunOutcome.Reached(world, options.Until);
+            reached = RunOutcome.Reached(session, options.Until);
             var last = (options.Frames is int n && frame >= n) || reached;
             if (!usable)
             {

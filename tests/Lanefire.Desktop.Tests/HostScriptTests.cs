@@ -1,7 +1,7 @@
 using Lanefire.Engine;
 using Lanefire.Game.Flow;
-using Lanefire.Game.Level;
 using Lanefire.Game.Player;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Desktop.Tests;
 
@@ -10,23 +10,17 @@ public sealed class HostScriptTests
 {
     private const float Dt = 1f / 30f;
 
-    private static World Level()
-    {
-        GameRandom.Seed(5);
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
-        return world;
-    }
+    private static LevelSession Level() => LevelSession.Level(5);
 
     [Fact]
     public void HeldDragSteersTheVehicleRightThroughTheTouchInput()
     {
-        var world = Level();
+        var session = Level();
+        var world = session.World;
         var script = new HostScript(new HostOptions { Drag = 30f });
         for (var i = 0; i < 30; i++)
         {
-            script.BeforeFrame(world);
+            script.BeforeFrame(session);
             Assert.Equal(1, world.Input.touchCount);
             world.Step(Dt);
         }
@@ -37,12 +31,13 @@ public sealed class HostScriptTests
     [Fact]
     public void PilotKeepsTheVehicleInsideTheLaneAndMovesIt()
     {
-        var world = Level();
+        var session = Level();
+        var world = session.World;
         var script = new HostScript(new HostOptions { Autoplay = true });
         var xs = new List<float>();
         for (var i = 0; i < 300; i++)
         {
-            script.BeforeFrame(world);
+            script.BeforeFrame(session);
             world.Step(Dt);
             xs.Add(PlayerMovement.instance.Transform.Position.X);
         }
@@ -55,18 +50,19 @@ public sealed class HostScriptTests
     [Fact]
     public void ScriptedLossEndsTheRunOnceAtItsTime()
     {
-        var world = Level();
+        var session = Level();
+        var world = session.World;
         var script = new HostScript(new HostOptions { LoseAfter = 1f });
         for (var i = 0; i < 20; i++)
         {
-            script.BeforeFrame(world);
+            script.BeforeFrame(session);
             world.Step(Dt);
         }
 
         Assert.Equal(GameState.Playing, GameManager.instance.gameState);
         for (var i = 0; i < 20; i++)
         {
-            script.BeforeFrame(world);
+            script.BeforeFrame(session);
             world.Step(Dt);
         }
 
@@ -76,7 +72,8 @@ public sealed class HostScriptTests
     [Fact]
     public void ScriptedLossEndsEveryRunCountedFromItsOwnStart()
     {
-        var world = Level();
+        var session = Level();
+        var world = session.World;
         var script = new HostScript(new HostOptions { LoseAfter = 1f });
         for (var run = 1; run <= 3; run++)
         {
@@ -85,7 +82,7 @@ public sealed class HostScriptTests
             while (GameManager.instance.gameState == GameState.Playing)
             {
                 Assert.True(world.Clock.gameTime - start < 2f, $"run {run} was not ended by the scripted loss");
-                script.BeforeFrame(world);
+                script.BeforeFrame(session);
                 world.Step(Dt);
             }
 
@@ -94,12 +91,12 @@ public sealed class HostScriptTests
             // The failure panel opens 3 s after the loss; Enter presses its Retry button.
             for (var i = 0; i < 4 * 30; i++)
             {
-                script.BeforeFrame(world);
+                script.BeforeFrame(session);
                 world.Step(Dt);
             }
 
             world.Input.PressKey(Key.Enter);
-            script.BeforeFrame(world);
+            script.BeforeFrame(session);
             world.Step(Dt);
         }
 

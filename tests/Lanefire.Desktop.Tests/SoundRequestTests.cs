@@ -2,7 +2,7 @@ using Lanefire.Engine;
 using Lanefire.Engine.Audio;
 using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
-using Lanefire.Game.Level;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Desktop.Tests;
 
@@ -14,16 +14,14 @@ public sealed class SoundRequestTests
     [Fact]
     public void APilotedRunThatIsLostAsksForShotsAtAMeasuredPaceAndOneLoss()
     {
-        GameRandom.Seed(5);
-        LevelScene.Register();
         var host = new HeadlessHost();
-        var world = new World(host);
-        world.LoadScene(LevelScene.BuildIndex);
+        var session = LevelSession.Level(5, host);
+        var world = session.World;
         var script = new HostScript(new HostOptions { Autoplay = true, LoseAfter = 4f });
         const int frames = 6 * 30;
         for (var i = 0; i < frames; i++)
         {
-            script.BeforeFrame(world);
+            script.BeforeFrame(session);
             world.Step(Dt);
         }
 
@@ -51,13 +49,11 @@ public sealed class SoundRequestTests
     [Fact]
     public void LoadingTheLevelReadiesEverySoundForTheHostAgainOnEachLoad()
     {
-        LevelScene.Register();
         var host = new PreparingHost();
-        var world = new World(host);
-        world.LoadScene(LevelScene.BuildIndex);
+        var session = LevelSession.Open(host: host)!;
         Assert.Equal(Enum.GetNames<GameSound>().Order(), host.Prepared.Order());
 
-        world.LoadScene(LevelScene.BuildIndex);
+        session.Reload();
         Assert.Equal(2 * Enum.GetValues<GameSound>().Length, host.Prepared.Count);
     }
 }

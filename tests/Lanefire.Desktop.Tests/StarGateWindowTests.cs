@@ -43,10 +43,7 @@ public sealed class StarGateWindowTests
     /// <summary>Plays the level headless as the window's pilot would (seed 1) until a row of star gates, open and closed, is <paramref name="ahead"/> in front.</summary>
     private static int FramesUntilOpenAndClosedStarGatesAreAhead(float ahead)
     {
-        Lanefire.Engine.Maths.GameRandom.Seed(1);
-        Lanefire.Game.Level.LevelScene.Register();
-        var world = new Lanefire.Engine.Scene.World();
-        world.LoadScene(Lanefire.Game.Level.LevelScene.BuildIndex);
+        var world = Lanefire.Game.Session.LevelSession.Level(1).World;
         var pilot = new Lanefire.Game.Pilot.Autopilot();
         for (var frame = 1; frame <= 30 * 120; frame++)
         {

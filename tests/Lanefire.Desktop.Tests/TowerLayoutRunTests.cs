@@ -5,11 +5,13 @@ using Lanefire.Game.Obstacles;
 namespace Lanefire.Desktop.Tests;
 
 /// <summary>The layout aid from the command line: one editor draw on a loaded scene, then each tower's new brick order.</summary>
-public sealed class TowerLayoutRunTests : IDisposable
+public sealed class TowerLayoutRunTests
 {
     private const int FixtureScene = 91;
 
-    public void Dispose() => World.Scenes.Remove(FixtureScene);
+    private static readonly SceneCatalog Fixture = new((FixtureScene, TowerFixture));
+
+    private static int Run(string[] args, TextWriter output, TextWriter errors) => DesktopHost.Run(args, output, errors, Fixture);
 
     private static void TowerFixture(World world)
     {
@@ -34,11 +36,10 @@ public sealed class TowerLayoutRunTests : IDisposable
     [Fact]
     public void TheOptionSortsWhatTheAuthorTickedAndPrintsEveryTowersOrder()
     {
-        World.Scenes[FixtureScene] = TowerFixture;
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        var code = DesktopHost.Run(["--tower-layout", "--scene", FixtureScene.ToString()], output, errors);
+        var code = Run(["--tower-layout", "--scene", FixtureScene.ToString()], output, errors);
 
         Assert.True(code == DesktopHost.ExitOk, errors.ToString());
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -128,9 +129,8 @@ public sealed class TowerLayoutRunTests : IDisposable
     [InlineData("--headless")]
     public void TheSeedAndHeadlessAgreeWithWhatTheRunDoes(params string[] option)
     {
-        World.Scenes[FixtureScene] = TowerFixture;
 
-        var code = DesktopHost.Run(["--tower-layout", "--scene", FixtureScene.ToString(), .. option], new StringWriter(), new StringWriter());
+        var code = Run(["--tower-layout", "--scene", FixtureScene.ToString(), .. option], new StringWriter(), new StringWriter());
 
         Assert.Equal(DesktopHost.ExitOk, code);
     }

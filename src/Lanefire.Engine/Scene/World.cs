@@ -35,9 +35,6 @@ public sealed class World : IFrameContext
         Current = this;
     }
 
-    /// <summary>Scene builders by build index; the level is index 0.</summary>
-    public static Dictionary<int, Action<World>> Scenes => SceneRegistry.Builders;
-
     /// <summary>The world that the static facades and <c>SceneObject.Create</c> use.</summary>
     public static World? Current
     {
@@ -108,14 +105,10 @@ public sealed class World : IFrameContext
     /// <summary>Throws away the scene and builds the scene of this build index in its place.</summary>
     public void LoadScene(int index)
     {
-        var builder = Catalog != null ? Catalog.Find(index) : SceneRegistry.Find(index);
+        var builder = Catalog?.Find(index);
         if (builder == null)
         {
-            if (Catalog != null)
-            {
-                Log.Error($"No scene with build index {index} (known: {Known(Catalog)}).");
-            }
-
+            Log.Error($"No scene with build index {index} (known: {Known(Catalog)}).");
             return;
         }
 
@@ -125,7 +118,7 @@ public sealed class World : IFrameContext
         Build(builder);
     }
 
-    private static string Known(ISceneCatalog catalog) => catalog.BuildIndexes.Count == 0 ? "none" : string.Join(", ", catalog.BuildIndexes);
+    private static string Known(ISceneCatalog? catalog) => catalog == null || catalog.BuildIndexes.Count == 0 ? "none" : string.Join(", ", catalog.BuildIndexes);
 
     /// <summary>Asks for a scene load at the end of the current frame.</summary>
     public void RequestLoad(int index) => pendingLoad = index;

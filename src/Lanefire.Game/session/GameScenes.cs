@@ -39,7 +39,10 @@ public sealed class GameScenes : ISceneCatalog
     public IReadOnlyList<int> BuildIndexes => scenes.BuildIndexes;
 
     /// <summary>"0, 1, 2, 3": the build indices, for messages.</summary>
-    public string Known => string.Join(", ", scenes.BuildIndexes);
+    public string Known => KnownIn(this);
+
+    /// <summary>A catalogue's build indices for messages ("0, 1, 2, 3", or "none").</summary>
+    public static string KnownIn(ISceneCatalog catalog) => catalog.BuildIndexes.Count == 0 ? "none" : string.Join(", ", catalog.BuildIndexes);
 
     public Action<World>? Find(int buildIndex) => scenes.Find(buildIndex);
 }

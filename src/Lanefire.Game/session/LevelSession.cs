@@ -92,12 +92,15 @@ public sealed class LevelSession
     /// source goes on as it stands, which for a fresh process is the built-in seed. Null when the
     /// catalogue has no such scene (the reason is logged).
     /// </summary>
-    public static LevelSession? Open(int? seed = null, IHostServices? host = null, int scene = GameScenes.Level, LevelTuning? tuning = null)
+    public static LevelSession? Open(int? seed = null, IHostServices? host = null, int scene = GameScenes.Level, LevelTuning? tuning = null) =>
+        Open(new GameScenes(tuning), scene, seed, host);
+
+    /// <summary>As the other <c>Open</c>, from a catalogue of the caller's (a test's fixture scene), which the reloads use too.</summary>
+    public static LevelSession? Open(ISceneCatalog catalog, int scene, int? seed = null, IHostServices? host = null)
     {
-        var catalog = new GameScenes(tuning);
         if (catalog.Find(scene) == null)
         {
-            Log.Error($"No scene with build index {scene} (known: {catalog.Known}).");
+            Log.Error($"No scene with build index {scene} (known: {GameScenes.KnownIn(catalog)}).");
             return null;
         }
 
@@ -125,6 +128,9 @@ public sealed class LevelSession
 
     /// <summary>A driver that writes the world's input, as the pilot does.</summary>
     public LevelSession Drive(Action<World, InputState> driver) => Drive(new ActionDriver(s => driver(s.World, s.World.Input)));
+
+    /// <summary>Loads the scene on show again at once: a new run, as a result panel's button starts at the end of its frame.</summary>
+    public void Reload() => World.LoadScene(SceneIndex);
 
     /// <summary>Runs one frame without drawing, after the drivers.</summary>
     public void Step(float dt = FrameTime) => RunFrame(dt, null);
