@@ -45,7 +45,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         var registry = world.GetSystem<RenderRegistry>();
         var view = CameraView.From(registry.MainCamera, playfield.Width / (float)playfield.Height);
-        var light = SceneRenderer.LightFrom(registry.MainLight);
+        var light = SceneLight.From(registry.MainLight);
 
         // One clear to the sky, not a clear and a window-sized quad over it: on a software
         // rasteriser that quad costs more than most of the scene. The bars go on last.

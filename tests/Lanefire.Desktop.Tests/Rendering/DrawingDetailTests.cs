@@ -18,7 +18,7 @@ public class DrawingDetailTests
     [InlineData(1.6f, 0f, 0)]
     public void RoundShapesLoseSidesOnlyOnceTheyAreSmallOnScreen(float size, float distance, int detail)
     {
-        Assert.Equal(detail, SceneRenderer.DetailFor(size, distance, PixelsPerUnit));
+        Assert.Equal(detail, MeshDetail.DetailFor(size, distance, PixelsPerUnit));
     }
 
     [Theory]
@@ -30,7 +30,7 @@ public class DrawingDetailTests
         var triangles = PrimitiveMeshBuilder.Build(kind).TriangleCount;
         for (var detail = 1; detail <= 2; detail++)
         {
-            var mesh = SceneRenderer.BuildSlot(SceneRenderer.SlotOf((int)kind, detail));
+            var mesh = MeshDetail.BuildSlot(MeshDetail.SlotOf((int)kind, detail));
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             foreach (var p in mesh.Positions)
@@ -52,8 +52,8 @@ public class DrawingDetailTests
         var barrel = Matrix4x4.CreateScale(0.2f, 1.5f, 0.2f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(3f, 1f, 9f);
         var egg = Matrix4x4.CreateScale(1f, 2f, 1f);
 
-        Assert.Equal(0.2f, SceneRenderer.RoundWidth((int)PrimitiveMesh.Cylinder, barrel), 4);
-        Assert.Equal(2f, SceneRenderer.RoundWidth((int)PrimitiveMesh.Sphere, egg), 4);
+        Assert.Equal(0.2f, MeshDetail.RoundWidth((int)PrimitiveMesh.Cylinder, barrel), 4);
+        Assert.Equal(2f, MeshDetail.RoundWidth((int)PrimitiveMesh.Sphere, egg), 4);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class DrawingDetailTests
     {
         foreach (var kind in new[] { PrimitiveMesh.Cube, PrimitiveMesh.Plane, PrimitiveMesh.Quad })
         {
-            Assert.Equal((int)kind, SceneRenderer.SlotOf((int)kind, 2));
+            Assert.Equal((int)kind, MeshDetail.SlotOf((int)kind, 2));
         }
     }
 
@@ -75,7 +75,7 @@ public class DrawingDetailTests
 
         // The ground arrives first, as it does in the level; the road and its marks, which lie on
         // the same planes as each other, must come out in the order they came.
-        var keys = new[] { SceneRenderer.OpaqueKey(0, ground), SceneRenderer.OpaqueKey(1, road), SceneRenderer.OpaqueKey(2, dash), SceneRenderer.OpaqueKey(3, road) };
+        var keys = new[] { DrawOrder.OpaqueKey(0, ground), DrawOrder.OpaqueKey(1, road), DrawOrder.OpaqueKey(2, dash), DrawOrder.OpaqueKey(3, road) };
         Assert.True(keys[1] < keys[2] && keys[2] < keys[3], string.Join(", ", keys));
         Assert.True(keys[0] > keys[3], string.Join(", ", keys));
     }

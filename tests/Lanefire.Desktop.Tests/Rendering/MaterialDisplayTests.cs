@@ -13,7 +13,7 @@ public class MaterialDisplayTests
         var model = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
         var material = new Material("m", new Color(0.1f, 0.2f, 0.3f, 0.4f));
 
-        var instance = SceneRenderer.MakeInstance(model, material, 0f);
+        var instance = MaterialInstance.Make(model, material, 0f);
 
         Assert.Equal(new Vector4(0.1f, 0.2f, 0.3f, 0.4f), new Vector4(instance.model.M14, instance.model.M24, instance.model.M34, instance.model.M44));
         Assert.Equal(model.Translation, instance.model.Translation);
@@ -50,7 +50,7 @@ public class MaterialDisplayTests
             case "unlit": material.unlit = true; break;
         }
 
-        var instance = SceneRenderer.MakeInstance(Matrix4x4.Identity, material, 0f);
+        var instance = MaterialInstance.Make(Matrix4x4.Identity, material, 0f);
 
         Assert.Equal(emissionFlash, instance.emissionFlash);
         Assert.Equal(shading, instance.shading);
