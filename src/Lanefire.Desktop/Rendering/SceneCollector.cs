@@ -2,7 +2,6 @@ using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Engine.Particles;
 using Lanefire.Engine.Rendering;
-using EngineColor = Lanefire.Engine.Color;
 using EngineMaterial = Lanefire.Engine.Rendering.Material;
 
 namespace Lanefire.Desktop.Rendering;
@@ -12,12 +11,10 @@ namespace Lanefire.Desktop.Rendering;
 /// the camera can see (the rest of the track is left out before it costs anything, see
 /// <see cref="ViewVolume"/>). Meshes and particles become instances of their kind's mesh at the
 /// level of detail their width on screen calls for, in the pass their material needs; a
-/// material pass that a later opaque pass hides is left out.
+/// material pass that a later opaque pass hides is left out (<see cref="MaterialPasses"/>).
 /// </summary>
 internal sealed class SceneCollector
 {
-    private static readonly EngineMaterial FallbackMaterial = new("Fallback", new EngineColor(0.8f, 0.8f, 0.8f, 1f));
-
     private readonly ShapeBatches batches;
     private readonly SpritePass sprites;
     private readonly TrailPass trails;
@@ -92,22 +89,20 @@ internal sealed class SceneCollector
         ShapesInScene = candidates;
     }
 
-    // Each material of the list is one pass over the shape, later ones over earlier ones, so a
-    // shape can carry a frame and a scrolling belt; a renderer without materials draws the fallback.
     private void AddMesh(MeshRenderer renderer, in CameraView view)
     {
         var materials = renderer.sharedMaterials;
-        var passes = Math.Max(1, materials.Length);
+        var passes = MaterialPasses.Count(materials);
         Matrix4x4 world = default;
         Vector3 center = default;
         Vector3 half = default;
         var flash = 0f;
         var placed = false;
         var seen = false;
-        var firstShown = FirstUnhiddenPass(materials, passes);
+        var firstShown = MaterialPasses.FirstUnhidden(materials, passes, textures, texturesDrawn);
         for (var m = 0; m < passes; m++)
         {
-            var material = m < materials.Length && materials[m] != null ? materials[m] : FallbackMaterial;
+            var material = MaterialPasses.At(materials, m);
             if (material.color.a <= 0f)
             {
                 continue;
@@ -158,28 +153,6 @@ internal sealed class SceneCollector
                 opaque.Add(instance, null, DrawOrder.OpaqueKey(opaque.Count, half));
             }
         }
-    }
-
-    // A pass redraws the whole shape at the same depth, so an opaque pass hides every pass before
-    // it: a belt drawn over its frame leaves nothing of the frame to see, only its cost.
-    private int FirstUnhiddenPass(EngineMaterial[] materials, int passes)
-    {
-        for (var m = passes - 1; m > 0; m--)
-        {
-            var material = m < materials.Length && materials[m] != null ? materials[m] : FallbackMaterial;
-            if (material.color.a < DrawOrder.OpaqueAlpha)
-            {
-                continue;
-            }
-
-            var texture = material.mainTexture;
-            if (texture == null || (texturesDrawn && textures.IsOpaque(texture)))
-            {
-                return m;
-            }
-        }
-
-        return 0;
     }
 
     private void AddParticles(ParticleEmitter emitter, in CameraView view)
