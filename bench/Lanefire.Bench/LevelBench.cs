@@ -30,7 +30,8 @@ public static class LevelBench
 
     public static void Run()
     {
-        var world = LoadLevel(1).World;
+        var session = LoadLevel(1);
+        var world = session.World;
         world.Step(Dt);
 
         var player = PlayerMovement.instance;
@@ -100,9 +101,9 @@ public static class LevelBench
         Console.WriteLine($"  objects made      {made} after the first second, {world.Objects.Count - objectsBeforeSteady} in the last 30 s ({world.Objects.Count} in the scene, {mostObjects} at most)");
         Console.WriteLine($"  track shown       {mostTrackShown} pooled pieces, gates and obstacle sets at most at once");
         Console.WriteLine($"  gates             {passes.Passed} driven through, {Count<Multiplier>(world)} gate objects in all");
-        Console.WriteLine($"  shot down         {bursts.Towers} towers, {bursts.Walls} walls, {bursts.Barrels} barrels; cash {Lanefire.Game.Flow.GameManager.instance.Cash:0}; {StarGatesOpen(world)} star gates opened");
+        Console.WriteLine($"  shot down         {bursts.Towers} towers, {bursts.Walls} walls, {bursts.Barrels} barrels; cash {session.Cash:0}; {StarGatesOpen(world)} star gates opened");
         Console.WriteLine($"  bullets made      {Count<Bullet>(world)} (the most ever in flight at once)");
-        Console.WriteLine($"  end               {Lanefire.Game.Flow.GameManager.instance.gameState}, vehicle at z {player.Transform.Position.Z:0}, weapon level {player.curGunInd + 1}, rate {player.bulletData.curRate:0}, range {player.bulletData.range:0.#}");
+        Console.WriteLine($"  end               {session.State}, vehicle at z {player.Transform.Position.Z:0}, weapon level {player.curGunInd + 1}, rate {player.bulletData.curRate:0}, range {player.bulletData.range:0.#}");
 
         BurstTogether(world);
     }
@@ -139,7 +140,7 @@ public static class LevelBench
             {
                 if (ms > 0.8 && !quiet && Environment.GetEnvironmentVariable("BENCH_DEBUG") != null)
                 {
-                    Console.WriteLine($"    slow frame {frames}: {ms:0.000} ms at z {PlayerMovement.instance.Transform.Position.Z:0} state {Lanefire.Game.Flow.GameManager.instance.gameState} objects {world.Objects.Count} gen0 {GC.CollectionCount(0) - gen0}");
+                    Console.WriteLine($"    slow frame {frames}: {ms:0.000} ms at z {PlayerMovement.instance.Transform.Position.Z:0} state {session.State} objects {world.Objects.Count} gen0 {GC.CollectionCount(0) - gen0}");
                 }
 
                 times.Add(ms);
