@@ -1,4 +1,5 @@
 using Lanefire.Game.Effects;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Game.Flow;
 
@@ -28,5 +29,5 @@ public sealed class UIManager : Component
     }
 
     /// <summary>Bound to the result panels' button: reloads the level at the end of this frame.</summary>
-    public void Next() => SceneLoader.LoadScene(0);
+    public void Next() => SceneLoader.LoadScene(GameScenes.Level);
 }
