@@ -28,9 +28,10 @@ public static class LevelBench
     private const int SteadyFrames = 30 * 30;
     private const int BurstRounds = 8;
 
-    public static void Run()
+    /// <summary>Measures the level built from <paramref name="tuning"/> (as it ships when null).</summary>
+    public static void Run(LevelTuning? tuning = null)
     {
-        var session = LoadLevel(1);
+        var session = LoadLevel(1, tuning);
         var world = session.World;
         world.Step(Dt);
 
@@ -105,7 +106,7 @@ public static class LevelBench
         Console.WriteLine($"  bullets made      {Count<Bullet>(world)} (the most ever in flight at once)");
         Console.WriteLine($"  end               {session.State}, vehicle at z {player.Transform.Position.Z:0}, weapon level {player.curGunInd + 1}, rate {player.bulletData.curRate:0}, range {player.bulletData.range:0.#}");
 
-        BurstTogether(world);
+        BurstTogether(world, tuning);
     }
 
     /// <summary>
@@ -113,9 +114,9 @@ public static class LevelBench
     /// each frame timed on its own, so the worst moments (the last stretch's crowd of end
     /// enemies, the castle's front, the canon) show beside the median.
     /// </summary>
-    public static void RunWholeLevel(int seed = 1, bool quiet = false)
+    public static void RunWholeLevel(int seed = 1, bool quiet = false, LevelTuning? tuning = null)
     {
-        var session = LoadLevel(seed);
+        var session = LoadLevel(seed, tuning);
         var world = session.World;
         var pilot = new Autopilot();
         var times = new List<double>(8192);
@@ -173,9 +174,9 @@ public static class LevelBench
     /// The crowded moment on its own: a row of end enemies across the track at one Z, under the
     /// vehicle's fire, so the sort-and-sweep meets many volumes that share their Z span.
     /// </summary>
-    public static void RunCrowd(int enemies = 60, bool quiet = false)
+    public static void RunCrowd(int enemies = 60, bool quiet = false, LevelTuning? tuning = null)
     {
-        var world = LoadLevel(2).World;
+        var world = LoadLevel(2, tuning).World;
         world.Step(Dt);
         var player = PlayerMovement.instance;
         ArmToTheFull(player);
@@ -233,9 +234,9 @@ public static class LevelBench
     /// reach): the cost of that frame and the worst frame of the second after, while shards and
     /// bricks fly. The first round warms the code up and is left out.
     /// </summary>
-    private static void BurstTogether(World world)
+    private static void BurstTogether(World world, LevelTuning? levelTuning)
     {
-        var tuning = LevelTuning.Default();
+        var tuning = levelTuning ?? LevelTuning.Default();
         var barrels = new BarrelBuilder(tuning.barrels);
         var collectorTemplate = barrels.Collector("BenchBarrel");
         var wallTemplate = ObstacleBuilder.BrickWall(tuning.obstacles, Lanefire.Game.Flow.GameManager.instance.brickMat!);
@@ -305,7 +306,7 @@ public static class LevelBench
     }
 
     /// <summary>The level, loaded afresh in a new world from this seed.</summary>
-    private static LevelSession LoadLevel(int seed) => LevelSession.Level(seed);
+    private static LevelSession LoadLevel(int seed, LevelTuning? tuning) => LevelSession.Level(seed, null, tuning);
 
     /// <summary>The vehicle at its best gun and fastest fire.</summary>
     private static void ArmToTheFull(PlayerMovement player)

@@ -50,6 +50,15 @@ public sealed record HostOptions
     /// <summary>No play: load the scene, run one editor draw and print each tower editor's brick order.</summary>
     public bool TowerLayout { get; init; }
 
+    /// <summary>The level's tuning file to play with; null plays the tables as they ship.</summary>
+    public string? TuningPath { get; init; }
+
+    /// <summary>Where to write the built-in tuning (and its schema beside it) instead of playing.</summary>
+    public string? WriteTuningPath { get; init; }
+
+    /// <summary>Reload the tuning file by itself whenever it is saved.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
     public const int DefaultHeadlessFrames = 300;
 
@@ -70,6 +79,9 @@ public sealed record HostOptions
         HostOption.Flag("--render-bench", "measure drawing in a window: the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
         HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
         HostOption.Flag("--tower-layout", "no play: load the scene and its tower templates, run one editor draw, print each tower's brick order", o => o with { TowerLayout = true }),
+        HostOption.Text("--tuning", "FILE", "play with the level's tuning from FILE (JSON); F5 in the window reads it again", (o, p) => o with { TuningPath = p }),
+        HostOption.Text("--write-tuning", "FILE", "no play: write the built-in tuning to FILE and its schema to FILE.schema.json", (o, p) => o with { WriteTuningPath = p }),
+        HostOption.Flag("--watch", "with --tuning, in a window: reload the file by itself each time it is saved", o => o with { Watch = true }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];
 
@@ -98,6 +110,7 @@ public sealed record HostOptions
         Add(Until != null, "--until");
         Add(RenderBench, "--render-bench");
         Add(Mute, "--mute");
+        Add(Watch, "--watch");
         return given;
     }
 
@@ -112,7 +125,7 @@ public sealed record HostOptions
             foreach (var option in Table)
             {
                 var left = option.TakesValue ? $"{option.Name} {option.Value}" : option.Name;
-                sb.AppendLine($"  {left,-18} {option.Help}");
+                sb.AppendLine($"  {left,-20} {option.Help}");
             }
 
             return sb.ToString();

@@ -22,4 +22,7 @@ internal sealed class RunWatch
 
         seen = session.RunNumber;
     }
+
+    /// <summary>The run now on show has been told of already (a tuning reload says it in its own line).</summary>
+    public void Said(LevelSession session) => seen = session.RunNumber;
 }

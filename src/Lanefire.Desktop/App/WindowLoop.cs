@@ -12,7 +12,7 @@ namespace Lanefire.Desktop.App;
 /// <summary>
 /// The window's loop over one level session. Each pass: hold the game's frame rate, fit the
 /// playfield to the window, sample the input since the last pass, act on the host's own keys
-/// (fullscreen, mute), then either hold a paused pass or step the session with our drawing as
+/// (fullscreen, mute, F5 and the watched tuning file), then either hold a paused pass or step the session with our drawing as
 /// its draw step, capture the last frame when a picture was asked for, and record the frame's
 /// figures. While paused the session is not stepped at all (its clock, routines and animation
 /// stand still) and the frozen frame is shown under the pause screen, drawn again only when the
@@ -31,6 +31,7 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly PauseControl pause;
     private readonly PausedRedraw pausedRedraw = new();
     private readonly FrameStats? stats;
+    private readonly TuningReload tuning;
     private readonly Action draw;
 
     private int frameRate;
@@ -48,12 +49,13 @@ internal sealed unsafe class WindowLoop : IDisposable
     private long drawTicks;
     private long captureTicks;
 
-    public WindowLoop(HostOptions options, LevelSession session, WindowHostServices services, RaylibAudio audio)
+    public WindowLoop(HostOptions options, LevelSession session, WindowHostServices services, RaylibAudio audio, TuningReload tuning)
     {
         this.options = options;
         this.session = session;
         this.services = services;
         this.audio = audio;
+        this.tuning = tuning;
         pause = new PauseControl(Raylib.IsWindowFocused());
         stats = options.Stats ? new FrameStats() : null;
         screenshotSaved = options.ScreenshotPath == null;
@@ -141,6 +143,9 @@ internal sealed unsafe class WindowLoop : IDisposable
         {
             audio.ToggleMute();
         }
+
+        // A restart here comes before the frame runs, so the frame is the new run's first.
+        tuning.Update(input.WasPressed(KeyboardKey.F5), session, runs);
     }
 
     /// <summary>True when this pass is a paused one (or the one that resumes), which the session does not run.</summary>
@@ -213,6 +218,17 @@ internal sealed unsafe class WindowLoop : IDisposable
         var captureStart = Stopwatch.GetTimestamp();
         services.TakePending();
         captureTicks = Stopwatch.GetTimestamp() - captureStart;
+
+        // After the pictures the game asked for: a note is the host's, not part of the frame.
+        DrawNote(services.Playfield);
+    }
+
+    private void DrawNote(in Playfield on)
+    {
+        if (tuning.NoteShown)
+        {
+            renderer.DrawNote(on, tuning.Note.Lines, tuning.Note.Faults);
+        }
     }
 
     private void Capture()
@@ -249,6 +265,7 @@ internal sealed unsafe class WindowLoop : IDisposable
             if (playfield.IsUsable)
             {
                 renderer.Draw(World, playfield, windowWidth, windowHeight);
+                DrawNote(playfield);
                 if (paused)
                 {
                     renderer.DrawPauseOverlay(playfield);

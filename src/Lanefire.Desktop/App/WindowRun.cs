@@ -127,7 +127,8 @@ internal static class WindowRun
             return false;
         }
 
-        using var loop = new WindowLoop(options, session, services, audio);
+        var tuning = new TuningReload(options.TuningPath, scenes as TunedScenes, options.Watch);
+        using var loop = new WindowLoop(options, session, services, audio, tuning);
         return loop.Run(output);
     }
 

@@ -3,6 +3,7 @@ using Lanefire.Desktop.App;
 using Lanefire.Desktop.Platform;
 using Lanefire.Desktop.Rendering;
 using Lanefire.Engine;
+using Lanefire.Game.Level;
 using Lanefire.Game.Session;
 using Raylib_cs;
 
@@ -28,7 +29,8 @@ internal static class RenderBench
     /// <summary>How much dearer than the bare scene the level's slow frames may be.</summary>
     public const double AimRatio = 2.0;
 
-    public static int Run(HostOptions options, TextWriter output, TextWriter errors)
+    /// <summary>Runs the measure; the level's two turns are built from <paramref name="tuning"/> (as it ships when null).</summary>
+    public static int Run(HostOptions options, LevelTuning? tuning, TextWriter output, TextWriter errors)
     {
         var missing = DisplayCheck.WindowProblem(DisplayCheck.WindowAdvice);
         if (missing != null)
@@ -74,7 +76,7 @@ internal static class RenderBench
 
             using var renderer = new FrameRenderer();
             var bareBesideLevel = new RenderBenchScene("bare", GameScenes.Bare, seed, autoplay: false, renderer);
-            var level = new RenderBenchScene("level", GameScenes.Level, null, autoplay: true, renderer);
+            var level = new RenderBenchScene("level", GameScenes.Level, null, autoplay: true, renderer, tuning);
             TakeTurns(level, bareBesideLevel, frames);
             output.WriteLine(bareBesideLevel.Report());
             output.WriteLine(level.Report());
@@ -91,7 +93,7 @@ internal static class RenderBench
             // The whole level, the end stretch's horde, the castle and the canon included: played
             // from its first frame to its result panel (or for the frames asked, when asked).
             var bareBesideWhole = new RenderBenchScene("bare", GameScenes.Bare, seed, autoplay: false, renderer);
-            var whole = new RenderBenchScene("whole", GameScenes.Level, null, autoplay: true, renderer);
+            var whole = new RenderBenchScene("whole", GameScenes.Level, null, autoplay: true, renderer, tuning);
             var played = TakeTurnsToTheEnd(whole, bareBesideWhole, options.Frames);
             output.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,

@@ -3,6 +3,7 @@ using System.Globalization;
 using Lanefire.Desktop.App;
 using Lanefire.Desktop.Rendering;
 using Lanefire.Engine;
+using Lanefire.Game.Level;
 using Lanefire.Game.Session;
 using Raylib_cs;
 
@@ -26,13 +27,16 @@ internal sealed class RenderBenchScene
     private int width;
     private int height;
 
-    /// <summary>Loads the scene; a seed restarts the random source first, without one it goes on from the scene before.</summary>
-    public RenderBenchScene(string name, int sceneIndex, int? seed, bool autoplay, FrameRenderer renderer)
+    /// <summary>
+    /// Loads the scene, the level built from <paramref name="tuning"/> (as it ships when null); a
+    /// seed restarts the random source first, without one it goes on from the scene before.
+    /// </summary>
+    public RenderBenchScene(string name, int sceneIndex, int? seed, bool autoplay, FrameRenderer renderer, LevelTuning? tuning = null)
     {
         Name = name;
         this.renderer = renderer;
         services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) };
-        Session = LevelSession.Open(seed, services, sceneIndex) ?? throw new ArgumentException($"No scene with build index {sceneIndex}.", nameof(sceneIndex));
+        Session = LevelSession.Open(seed, services, sceneIndex, tuning) ?? throw new ArgumentException($"No scene with build index {sceneIndex}.", nameof(sceneIndex));
         Session.Drive(new HostScript(new HostOptions { Autoplay = autoplay }));
         draw = Draw;
     }

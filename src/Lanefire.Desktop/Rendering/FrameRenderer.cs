@@ -17,6 +17,8 @@ internal sealed class FrameRenderer : IDisposable
     private static readonly Raylib_cs.Color PauseOutline = new(0, 0, 0, 220);
     private const string PauseTitle = "Paused";
     private const string PauseHint = "Click, P or Esc to resume";
+    private static readonly Raylib_cs.Color NoteBack = new(16, 70, 36, 215);
+    private static readonly Raylib_cs.Color FaultBack = new(110, 18, 18, 225);
 
     private readonly TextureCache textures = new();
     private readonly TextRenderer text = new();
@@ -84,6 +86,42 @@ internal sealed class FrameRenderer : IDisposable
         DrawCentred(PauseHint, playfield, playfield.Y + playfield.Height * 0.52f, 40f * scale);
     }
 
+    /// <summary>
+    /// A note across the top of the playfield, under the cash badge: a line on green, or faults on
+    /// red, each wrapped to the playfield's width.
+    /// </summary>
+    public void DrawNote(in Playfield playfield, IReadOnlyList<string> lines, bool faults)
+    {
+        var scale = playfield.Width / Lanefire.Engine.UI.UICanvas.ReferenceWidth;
+        var size = (faults ? 26f : 44f) * scale;
+        if (lines.Count == 0 || !(size >= 1f))
+        {
+            return;
+        }
+
+        var margin = 18f * scale;
+        var wrapped = new List<string>();
+        foreach (var line in lines)
+        {
+            Wrap(line, size, playfield.Width - 4f * margin, wrapped);
+        }
+
+        var lineHeight = text.Measure("Ag", size).Y * 1.15f;
+        var top = playfield.Y + playfield.Height * 0.11f;
+        var height = wrapped.Count * lineHeight + 2f * margin;
+        Raylib.DrawRectangleRounded(
+            new Rectangle(playfield.X + margin, top, playfield.Width - 2f * margin, height),
+            0.25f,
+            8,
+            faults ? FaultBack : NoteBack);
+        for (var i = 0; i < wrapped.Count; i++)
+        {
+            var y = top + margin + i * lineHeight;
+            var x = faults ? playfield.X + 2f * margin : playfield.X + (playfield.Width - text.Measure(wrapped[i], size).X) * 0.5f;
+            text.Draw(wrapped[i], new System.Numerics.Vector2(MathF.Round(x), MathF.Round(y)), size, PauseText, true, PauseOutline);
+        }
+    }
+
     public void Dispose()
     {
         scene.Dispose();
@@ -129,6 +167,27 @@ internal sealed class FrameRenderer : IDisposable
             Raylib.DrawRectangle(0, 0, windowWidth, p.Y, BarColor);
             Raylib.DrawRectangle(0, p.Y + p.Height, windowWidth, windowHeight - p.Y - p.Height, BarColor);
         }
+    }
+
+    // Breaks at spaces to fit the width; a word longer than the width keeps a line of its own.
+    private void Wrap(string line, float size, float width, List<string> into)
+    {
+        var current = "";
+        foreach (var word in line.Split(' '))
+        {
+            var tried = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && text.Measure(tried, size).X > width)
+            {
+                into.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = tried;
+            }
+        }
+
+        into.Add(current);
     }
 
     private void DrawCentred(string line, in Playfield playfield, float centreY, float size)

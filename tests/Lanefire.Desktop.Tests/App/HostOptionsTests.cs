@@ -19,6 +19,8 @@ public class HostOptionsTests
         { ["--fixed-step", "--until", "meter"], new HostOptions { FixedStep = true, Until = "meter" } },
         { ["--until=panel"], new HostOptions { Until = "panel" } },
         { ["--mute"], new HostOptions { Mute = true } },
+        { ["--tuning", "level.json", "--watch"], new HostOptions { TuningPath = "level.json", Watch = true } },
+        { ["--write-tuning=out/level.json"], new HostOptions { WriteTuningPath = "out/level.json" } },
     };
 
     [Theory]
@@ -50,6 +52,9 @@ public class HostOptionsTests
     [InlineData("--autoplay=1")]
     [InlineData("--until", "castle")]
     [InlineData("--mute=no")]
+    [InlineData("--tuning")]
+    [InlineData("--tuning", "")]
+    [InlineData("--watch=yes")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var result = HostOptions.Parse(args);
