@@ -6,6 +6,7 @@ using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
+using Lanefire.Game.Session;
 using Lanefire.Game.Track;
 
 namespace Lanefire.Bench;
@@ -27,9 +28,11 @@ public static class LevelBench
     private const int SteadyFrames = 30 * 30;
     private const int BurstRounds = 8;
 
-    public static void Run()
+    /// <summary>Measures the level built from <paramref name="tuning"/> (as it ships when null).</summary>
+    public static void Run(LevelTuning? tuning = null)
     {
-        var world = LoadLevel(1);
+        var session = LoadLevel(1, tuning);
+        var world = session.World;
         world.Step(Dt);
 
         var player = PlayerMovement.instance;
@@ -99,11 +102,11 @@ public static class LevelBench
         Console.WriteLine($"  objects made      {made} after the first second, {world.Objects.Count - objectsBeforeSteady} in the last 30 s ({world.Objects.Count} in the scene, {mostObjects} at most)");
         Console.WriteLine($"  track shown       {mostTrackShown} pooled pieces, gates and obstacle sets at most at once");
         Console.WriteLine($"  gates             {passes.Passed} driven through, {Count<Multiplier>(world)} gate objects in all");
-        Console.WriteLine($"  shot down         {bursts.Towers} towers, {bursts.Walls} walls, {bursts.Barrels} barrels; cash {Lanefire.Game.Flow.GameManager.instance.Cash:0}; {StarGatesOpen(world)} star gates opened");
+        Console.WriteLine($"  shot down         {bursts.Towers} towers, {bursts.Walls} walls, {bursts.Barrels} barrels; cash {session.Cash:0}; {StarGatesOpen(world)} star gates opened");
         Console.WriteLine($"  bullets made      {Count<Bullet>(world)} (the most ever in flight at once)");
-        Console.WriteLine($"  end               {Lanefire.Game.Flow.GameManager.instance.gameState}, vehicle at z {player.Transform.Position.Z:0}, weapon level {player.curGunInd + 1}, rate {player.bulletData.curRate:0}, range {player.bulletData.range:0.#}");
+        Console.WriteLine($"  end               {session.State}, vehicle at z {player.Transform.Position.Z:0}, weapon level {player.curGunInd + 1}, rate {player.bulletData.curRate:0}, range {player.bulletData.range:0.#}");
 
-        BurstTogether(world);
+        BurstTogether(world, tuning);
     }
 
     /// <summary>
@@ -111,9 +114,10 @@ public static class LevelBench
     /// each frame timed on its own, so the worst moments (the last stretch's crowd of end
     /// enemies, the castle's front, the canon) show beside the median.
     /// </summary>
-    public static void RunWholeLevel(int seed = 1, bool quiet = false)
+    public static void RunWholeLevel(int seed = 1, bool quiet = false, LevelTuning? tuning = null)
     {
-        var world = LoadLevel(seed);
+        var session = LoadLevel(seed, tuning);
+        var world = session.World;
         var pilot = new Autopilot();
         var times = new List<double>(8192);
         var gen2 = GC.CollectionCount(2);
@@ -121,7 +125,7 @@ public static class LevelBench
         var frames = 0;
         var worstAt = 0f;
         var worst = 0.0;
-        while (frames < 18000 && !PanelShown())
+        while (frames < 18000 && !session.PanelShown)
         {
             if (frames == WarmupFrames)
             {
@@ -131,13 +135,13 @@ public static class LevelBench
             pilot.Drive(world, world.Input);
             var gen0 = GC.CollectionCount(0);
             var start = Stopwatch.GetTimestamp();
-            world.Step(Dt);
+            session.Step(Dt);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (frames >= WarmupFrames)
             {
                 if (ms > 0.8 && !quiet && Environment.GetEnvironmentVariable("BENCH_DEBUG") != null)
                 {
-                    Console.WriteLine($"    slow frame {frames}: {ms:0.000} ms at z {PlayerMovement.instance.Transform.Position.Z:0} state {Lanefire.Game.Flow.GameManager.instance.gameState} objects {world.Objects.Count} gen0 {GC.CollectionCount(0) - gen0}");
+                    Console.WriteLine($"    slow frame {frames}: {ms:0.000} ms at z {PlayerMovement.instance.Transform.Position.Z:0} state {session.State} objects {world.Objects.Count} gen0 {GC.CollectionCount(0) - gen0}");
                 }
 
                 times.Add(ms);
@@ -154,14 +158,13 @@ public static class LevelBench
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         times.Sort();
         var median = times.Count > 0 ? times[times.Count / 2] : 0.0;
-        var manager = Lanefire.Game.Flow.GameManager.instance;
         if (quiet)
         {
             return;
         }
 
         Console.WriteLine($"whole level: pilot from the first frame to the result panel, seed {seed}, 1/30 s frames");
-        Console.WriteLine($"  run               {frames} frames, {world.Clock.gameTime:0.0} s of game time, ended {manager.gameState}");
+        Console.WriteLine($"  run               {frames} frames, {world.Clock.gameTime:0.0} s of game time, ended {session.State}");
         Console.WriteLine($"  simulation        median {median:0.000} ms, worst {worst:0.000} ms (vehicle at z {worstAt:0}) per frame");
         Console.WriteLine($"  allocated         {(double)bytes / Math.Max(1, times.Count):0.#} bytes per frame after the first second");
         Console.WriteLine($"  gen-2 collections {GC.CollectionCount(2) - gen2}");
@@ -171,9 +174,9 @@ public static class LevelBench
     /// The crowded moment on its own: a row of end enemies across the track at one Z, under the
     /// vehicle's fire, so the sort-and-sweep meets many volumes that share their Z span.
     /// </summary>
-    public static void RunCrowd(int enemies = 60, bool quiet = false)
+    public static void RunCrowd(int enemies = 60, bool quiet = false, LevelTuning? tuning = null)
     {
-        var world = LoadLevel(2);
+        var world = LoadLevel(2, tuning).World;
         world.Step(Dt);
         var player = PlayerMovement.instance;
         ArmToTheFull(player);
@@ -226,22 +229,14 @@ public static class LevelBench
         Console.WriteLine($"  pairs tested      {triggers.LastCandidatePairs} in the last frame");
     }
 
-    private static bool PanelShown()
-    {
-        var ui = Lanefire.Game.Flow.UIManager.instance;
-        return ui != null && ((ui.successGroup.SceneObject.ActiveInHierarchy && ui.successGroup.alpha >= 1f)
-            || (ui.failGroup.SceneObject.ActiveInHierarchy && ui.failGroup.alpha >= 1f));
-    }
-
-
     /// <summary>
     /// A full barrel and a wall burst in the same frame, behind the vehicle (out of its guns'
     /// reach): the cost of that frame and the worst frame of the second after, while shards and
     /// bricks fly. The first round warms the code up and is left out.
     /// </summary>
-    private static void BurstTogether(World world)
+    private static void BurstTogether(World world, LevelTuning? levelTuning)
     {
-        var tuning = LevelTuning.Default();
+        var tuning = levelTuning ?? LevelTuning.Default();
         var barrels = new BarrelBuilder(tuning.barrels);
         var collectorTemplate = barrels.Collector("BenchBarrel");
         var wallTemplate = ObstacleBuilder.BrickWall(tuning.obstacles, Lanefire.Game.Flow.GameManager.instance.brickMat!);
@@ -311,14 +306,7 @@ public static class LevelBench
     }
 
     /// <summary>The level, loaded afresh in a new world from this seed.</summary>
-    private static World LoadLevel(int seed)
-    {
-        GameRandom.Seed(seed);
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
-        return world;
-    }
+    private static LevelSession LoadLevel(int seed, LevelTuning? tuning) => LevelSession.Level(seed, null, tuning);
 
     /// <summary>The vehicle at its best gun and fastest fire.</summary>
     private static void ArmToTheFull(PlayerMovement player)

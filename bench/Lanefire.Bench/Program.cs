@@ -1,3 +1,6 @@
+using Lanefire.Game.Level;
+using Lanefire.Game.Level.Tuning;
+
 namespace Lanefire.Bench;
 
 public static class Program
@@ -5,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var frames = 1000;
+        LevelTuning? tuning = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0)
@@ -12,23 +16,38 @@ public static class Program
                 frames = f;
                 i++;
             }
+            else if (args[i] == "--tuning" && i + 1 < args.Length)
+            {
+                var load = TuningFile.Read(args[++i]);
+                if (!load.Accepted)
+                {
+                    foreach (var fault in load.Faults)
+                    {
+                        Console.Error.WriteLine(fault);
+                    }
+
+                    return 2;
+                }
+
+                tuning = load.Tuning;
+            }
             else
             {
-                Console.Error.WriteLine("usage: Lanefire.Bench [--frames N]");
+                Console.Error.WriteLine("usage: Lanefire.Bench [--frames N] [--tuning FILE]");
                 return 2;
             }
         }
 
         EngineBench.Run(frames);
         Console.WriteLine();
-        LevelBench.Run();
+        LevelBench.Run(tuning);
         Console.WriteLine();
         // The first pass pays for compiling every path the level takes; the second is the game as played.
-        LevelBench.RunWholeLevel(quiet: true);
-        LevelBench.RunWholeLevel();
+        LevelBench.RunWholeLevel(quiet: true, tuning: tuning);
+        LevelBench.RunWholeLevel(tuning: tuning);
         Console.WriteLine();
-        LevelBench.RunCrowd(quiet: true);
-        LevelBench.RunCrowd();
+        LevelBench.RunCrowd(quiet: true, tuning: tuning);
+        LevelBench.RunCrowd(tuning: tuning);
         return 0;
     }
 }

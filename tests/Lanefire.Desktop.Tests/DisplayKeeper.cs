@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Lanefire.Desktop.Platform;
 
 namespace Lanefire.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using Lanefire.Desktop.Platform;
+
 namespace Lanefire.Desktop.Tests;
 
 /// <summary>A theory about X display handling, which only Linux and the BSDs have.</summary>

@@ -1,3 +1,5 @@
+using Lanefire.Desktop.Platform;
+
 namespace Lanefire.Desktop.Tests;
 
 /// <summary>A table of tests that open a real window: skipped, with the reason, where no X display is set.</summary>

@@ -1,3 +1,5 @@
+using Lanefire.Desktop.Platform;
+
 namespace Lanefire.Desktop.Tests;
 
 /// <summary>A test that drives the real window with xdotool: skipped, with the reason, without an X display or xdotool.</summary>

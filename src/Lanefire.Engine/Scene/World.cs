@@ -24,17 +24,16 @@ public sealed class World : IFrameContext
     private int nextOrder;
     private int? pendingLoad;
 
-    public World(IHostServices? host = null)
+    /// <summary>A world whose scenes come from <paramref name="scenes"/> (none when null) and whose platform is <paramref name="host"/>.</summary>
+    public World(IHostServices? host = null, ISceneCatalog? scenes = null)
     {
         Host = host ?? new HeadlessHost();
+        Catalog = scenes;
         Routines = new RoutineScheduler(() => Clock.gameTime);
         lifecycle = new ComponentLifecycle(Routines);
         frame = new FrameLoop(this, systems, lifecycle, destroys);
         Current = this;
     }
-
-    /// <summary>Scene builders by build index; the level is index 0.</summary>
-    public static Dictionary<int, Action<World>> Scenes => SceneRegistry.Builders;
 
     /// <summary>The world that the static facades and <c>SceneObject.Create</c> use.</summary>
     public static World? Current
@@ -48,6 +47,9 @@ public sealed class World : IFrameContext
     }
 
     public IHostServices Host { get; set; }
+
+    /// <summary>The scenes this world loads by build index, the reload from game code included.</summary>
+    public ISceneCatalog? Catalog { get; }
 
     public Clock Clock { get; } = new();
 
@@ -103,9 +105,10 @@ public sealed class World : IFrameContext
     /// <summary>Throws away the scene and builds the scene of this build index in its place.</summary>
     public void LoadScene(int index)
     {
-        var builder = SceneRegistry.Find(index);
+        var builder = Catalog?.Find(index);
         if (builder == null)
         {
+            Log.Error($"No scene with build index {index} (known: {Known(Catalog)}).");
             return;
         }
 
@@ -114,6 +117,8 @@ public sealed class World : IFrameContext
         LoadCount++;
         Build(builder);
     }
+
+    private static string Known(ISceneCatalog? catalog) => catalog == null || catalog.BuildIndexes.Count == 0 ? "none" : string.Join(", ", catalog.BuildIndexes);
 
     /// <summary>Asks for a scene load at the end of the current frame.</summary>
     public void RequestLoad(int index) => pendingLoad = index;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lanefire.Game.Effects;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Game.Flow;
 
@@ -48,7 +49,7 @@ public sealed class UIManager : Component
     }
 
     /// <summary>Bound to the result panels' button: reloads the level at the end of this frame.</summary>
-    public void Next() => SceneLoader.LoadScene(0);
+    public void Next() => SceneLoader.LoadScene(GameScenes.Level);
 
     /// <summary>The card's lines for the run as it ended.</summary>
     public void FillIn(bool success)

@@ -14,6 +14,12 @@ public static class CastleBuilder
     private const float BrickHeight = 0.78f;
     private const float TowerRadius = 2.1f;
 
+    // Each tower's place across the castle and its height in rings: the outer two, then the inner two.
+    private static readonly (float X, int Rings)[] TowerPlaces = { (-10.5f, 13), (10.5f, 13), (-3.5f, 17), (3.5f, 17) };
+
+    /// <summary>Towers of the castle; the tuning gives each a colour of its own.</summary>
+    public static int TowerCount => TowerPlaces.Length;
+
     /// <summary>
     /// Four brick towers joined by curtain walls with a gate. The canon ball meets the castle's
     /// trigger at its front; the outer towers take the lighter blows, the inner ones the heavier.
@@ -42,11 +48,10 @@ public static class CastleBuilder
         LevelKit.Prop("Gate", PrimitiveMesh.Cube, dark, new Vector3(0f, 1.9f, 2.1f), new Vector3(2.6f, 3.8f, 0.2f), t);
 
         var colours = tuning.castleTowerColors;
-        var places = new[] { (-10.5f, 13), (10.5f, 13), (-3.5f, 17), (3.5f, 17) };
-        castle.endTowers = new EndTower[places.Length];
-        for (var i = 0; i < places.Length; i++)
+        castle.endTowers = new EndTower[TowerPlaces.Length];
+        for (var i = 0; i < TowerPlaces.Length; i++)
         {
-            castle.endTowers[i] = BuildTower(t, places[i].Item1, places[i].Item2, colours[i], tuning, i);
+            castle.endTowers[i] = BuildTower(t, TowerPlaces[i].X, TowerPlaces[i].Rings, colours[i], tuning, i);
         }
 
         castle.damageFX = CastleDust(t);

@@ -33,9 +33,13 @@ public sealed class EndTuning
     /// <summary>The canon ball's speed once fired: the bullet speed plus the canon's boost.</summary>
     public float canonBallSpeed = 65f;
 
+    /// <summary>Health of each castle tower.</summary>
     public float towerHealth = 100f;
 
-    /// <summary>The castle towers' colours, one for each: the outer two, then the inner two.</summary>
+    /// <summary>
+    /// The castle towers' colours, one for each: the outer two, then the inner two. At least as
+    /// many as the castle has towers (<see cref="CastleBuilder.TowerCount"/>).
+    /// </summary>
     public Color[] castleTowerColors =
     {
         new(0.93f, 0.83f, 0.62f),
@@ -44,11 +48,13 @@ public sealed class EndTuning
         new(0.85f, 0.86f, 0.9f),
     };
 
-    /// <summary>Damage models per tower, least damaged first.</summary>
+    /// <summary>Damage models per tower, least damaged first; at least 1.</summary>
     public int damageModels = 4;
 
+    /// <summary>Across the canon's meter, in pixels: where its pointer stands at meter value 0, below maxMetX...</summary>
     public float minMetX = -250f;
 
+    /// <summary>...and at meter value 1.</summary>
     public float maxMetX = 250f;
 
     /// <summary>Width of the road of the end stretch.</summary>

@@ -97,7 +97,7 @@ public static class FlowBuilder
         dim.cornerRadius = 0f;
 
         // The card is opaque: nothing of the level, however bright, shows through what it says.
-        var card = LevelKit.Element("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 720f));
+        var card = LevelKit.Element("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 560f));
         var cardImage = card.AddComponent<UIImage>();
         cardImage.color = new Color(0.97f, 0.97f, 1f, 1f);
         cardImage.cornerRadius = 0.12f;
@@ -127,21 +127,23 @@ public static class FlowBuilder
         label.fontSize = 56f;
         label.color = Color.White;
 
+        // What happened, between the band and the button, which stay where a player's hand knows them.
         lines = new UIText[3];
-        var sizes = new[] { 44f, 32f, 28f };
+        var sizes = new[] { 40f, 30f, 26f };
+        var below = new[] { -192f, -238f, -280f };
         for (var i = 0; i < lines.Length; i++)
         {
-            var lineObj = LevelKit.Element("Line", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -220f - i * 70f), new Vector2(560f, 60f));
+            var lineObj = LevelKit.Element("Line", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, below[i]), new Vector2(560f, 44f));
             var line = lineObj.AddComponent<UIText>();
             line.fontSize = sizes[i];
             line.color = i == 0 ? new Color(0.12f, 0.13f, 0.2f) : new Color(0.25f, 0.27f, 0.35f);
             lines[i] = line;
         }
 
-        var hint = LevelKit.Element("Hint", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(560f, 60f));
+        var hint = LevelKit.Element("Hint", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 218f), new Vector2(560f, 40f));
         var hintText = hint.AddComponent<UIText>();
         hintText.text = "Tap the button or press Enter";
-        hintText.fontSize = 30f;
+        hintText.fontSize = 26f;
         hintText.color = new Color(0.35f, 0.37f, 0.45f);
 
         root.AddComponent<PanelKeys>().button = button;

@@ -15,21 +15,25 @@ public sealed class GateTuning
     /// <summary>Sideways speed of a swaying gate.</summary>
     public float moveSpeed = 2.2f;
 
-    /// <summary>How far a shot runner gate gets ahead, and how fast.</summary>
+    /// <summary>How far a shot runner gate gets ahead.</summary>
     public float maxZMove = 22f;
 
+    /// <summary>How fast a shot runner gate gets ahead.</summary>
     public float moveSpeedZ = 7f;
 
+    /// <summary>Size of a gate's face.</summary>
     public float faceWidth = 4.4f;
 
+    /// <inheritdoc cref="faceWidth"/>
     public float faceHeight = 2.6f;
 
     /// <summary>Height of the face's centre above the road.</summary>
     public float faceCenterY = 1.95f;
 
-    /// <summary>Face colours below zero and at zero or above; the alpha lets the road show through.</summary>
+    /// <summary>Face colour below zero; the alpha lets the road show through.</summary>
     public Color negativeColor = new(0.95f, 0.22f, 0.2f, 0.55f);
 
+    /// <summary>Face colour at zero or above.</summary>
     public Color positiveColor = new(0.15f, 0.55f, 1f, 0.55f);
 
     /// <summary>

@@ -13,11 +13,6 @@ namespace Lanefire.Game.Level;
 /// </summary>
 public static class LevelScene
 {
-    public const int BuildIndex = 0;
-
-    /// <summary>Makes this level the scene at build index 0; each load builds it with tables of its own.</summary>
-    public static void Register() => World.Scenes[BuildIndex] = Build;
-
     /// <summary>Builds the level as it ships into <paramref name="world"/>.</summary>
     public static void Build(World world) => Build(world, LevelTuning.Default());
 

@@ -31,9 +31,10 @@ public sealed class ObstacleTuning
     /// <summary>Lanes of the two towers of a pair; the gap between them lets the vehicle through.</summary>
     public float towerPairX = 2.5f;
 
-    /// <summary>The three towers of a zig-zag: two outside, then one in the middle this much further on.</summary>
+    /// <summary>Lanes of the two outside towers of a zig-zag.</summary>
     public float towerTrioX = 3f;
 
+    /// <summary>How much further on the middle tower of a zig-zag stands.</summary>
     public float towerTrioStep = 8f;
 
     /// <summary>A wall covers one side of the road, centred this far off the middle.</summary>

@@ -9,6 +9,7 @@ public sealed class TrackTuning
     /// </summary>
     public float trackLength = 950f;
 
+    /// <summary>Width of the road across the track.</summary>
     public float roadWidth = 10f;
 
     /// <summary>Depth of one road piece; the road is laid piece after piece.</summary>

@@ -21,8 +21,9 @@ public sealed class VehicleTuning
     /// <summary>How fast a bullet tumbles in flight, degrees per second.</summary>
     public float bulletSpin = 720f;
 
-    /// <summary>How far a gun's barrels kick back at each volley, and how fast the kick runs its course.</summary>
+    /// <summary>How far a gun's barrels kick back at each volley.</summary>
     public float recoilDis = 0.3f;
 
+    /// <summary>How fast the kick runs its course: whole kicks per second.</summary>
     public float recoilSpeed = 6f;
 }

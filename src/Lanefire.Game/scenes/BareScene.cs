@@ -9,10 +9,6 @@ namespace Lanefire.Game.Scenes;
 /// </summary>
 public static class BareScene
 {
-    public const int BuildIndex = 2;
-
-    public static void Register() => World.Scenes[BuildIndex] = Build;
-
     public static void Build(World world)
     {
         var tuning = LevelTuning.Default();

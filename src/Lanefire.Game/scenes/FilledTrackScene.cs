@@ -16,8 +16,6 @@ namespace Lanefire.Game.Scenes;
 /// </summary>
 public static class FilledTrackScene
 {
-    public const int BuildIndex = 3;
-
     /// <summary>Track length between two sets.</summary>
     public const float SetSpacing = 15f;
 

@@ -291,35 +291,28 @@ public sealed class ParticleEmitterTests
     public void AReloadOfTheSameSeededSceneShowsTheSameParticles()
     {
         const int index = 90;
-        World.Scenes[index] = _ =>
+        var world = new World(scenes: new SceneCatalog((index, _ =>
         {
             SceneObject.Create("filler");
             var e = SceneObject.Create("fx").AddComponent<ParticleEmitter>();
             e.burstCount = 12;
             e.speedRandom = 3f;
             e.shape = EmitterShape.Sphere;
-        };
-        try
+        }
+        )));
+        List<System.Numerics.Vector3> Run()
         {
-            var world = new World();
-            List<System.Numerics.Vector3> Run()
-            {
-                GameRandom.Seed(5);
-                world.LoadScene(index);
-                world.Step(Dt);
-                world.Step(Dt);
-                var emitter = world.Components.OfType<ParticleEmitter>().Single();
-                return Enumerable.Range(0, emitter.ParticleCount).Select(i => emitter.GetParticle(i).Position).ToList();
-            }
+            GameRandom.Seed(5);
+            world.LoadScene(index);
+            world.Step(Dt);
+            world.Step(Dt);
+            var emitter = world.Components.OfType<ParticleEmitter>().Single();
+            return Enumerable.Range(0, emitter.ParticleCount).Select(i => emitter.GetParticle(i).Position).ToList();
+        }
 
-            var first = Run();
-            var second = Run();
-            Assert.Equal(12, first.Count);
-            Assert.Equal(first, second);
-        }
-        finally
-        {
-            World.Scenes.Remove(index);
-        }
+        var first = Run();
+        var second = Run();
+        Assert.Equal(12, first.Count);
+        Assert.Equal(first, second);
     }
 }

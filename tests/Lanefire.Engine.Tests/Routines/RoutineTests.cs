@@ -233,8 +233,7 @@ public sealed class RoutineTests
     public void AReloadWhileARoutineWaitsOnAnotherStopsBothWithoutResumingEither()
     {
         Log.Clear();
-        var world = new World();
-        World.Scenes[90] = _ => SceneObject.Create("runner").AddComponent<Runner>().Run(OuterOfLong());
+        var world = new World(scenes: new SceneCatalog((90, _ => SceneObject.Create("runner").AddComponent<Runner>().Run(OuterOfLong()))));
         world.LoadScene(90);
         log.Clear();
         world.Step(Dt);

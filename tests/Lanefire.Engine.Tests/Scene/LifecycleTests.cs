@@ -262,8 +262,7 @@ public sealed class LifecycleTests
     [Fact]
     public void RequestedReloadHappensAtTheEndOfTheFrameAndRebuildsTheScene()
     {
-        World.Scenes[42] = _ => AddProbe("fresh", "fresh");
-        var world = new World();
+        var world = new World(scenes: new SceneCatalog((42, _ => AddProbe("fresh", "fresh"))));
         world.LoadScene(42);
         world.Step(Dt);
         var first = world.Objects.Single();
@@ -276,7 +275,6 @@ public sealed class LifecycleTests
         var second = world.Objects.Single();
         Assert.NotSame(first, second);
         Assert.Equal(2, Probe.Journal.Count(l => l == "created fresh"));
-        World.Scenes.Remove(42);
     }
 
     [Theory]

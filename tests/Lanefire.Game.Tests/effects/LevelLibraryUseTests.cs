@@ -1,5 +1,6 @@
 using Lanefire.Game.Flow;
 using Lanefire.Game.Level;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Game.Tests.Effects;
 
@@ -10,11 +11,9 @@ public sealed class LevelLibraryUseTests
 
     private static World Load(IHostServices? host = null)
     {
-        GameRandom.Seed(11);
         Log.Clear();
-        LevelScene.Register();
-        var world = new World(host);
-        world.LoadScene(LevelScene.BuildIndex);
+        var session = LevelSession.Level(11, host);
+        var world = session.World;
         world.Step(Dt);
         return world;
     }

@@ -1,6 +1,7 @@
 using Lanefire.Game.Flow;
 using Lanefire.Game.Level;
 using Lanefire.Game.Player;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Game.Tests.Flow;
 
@@ -10,11 +11,9 @@ public sealed class LevelSceneTests
 
     private static World Load()
     {
-        GameRandom.Seed(11);
         Log.Clear();
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var session = LevelSession.Level(11);
+        var world = session.World;
         return world;
     }
 

@@ -1,8 +1,9 @@
 using Lanefire.Game.Level;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Game.Tests.Hud;
 
-/// <summary>The real level loaded headless with a seed and a fresh memory of past runs, stepped at fixed frames.</summary>
+/// <summary>The real level opened in a session with a seed and a fresh memory of past runs, stepped at fixed frames.</summary>
 public sealed class LevelRun
 {
     public const float Dt = 1f / 30f;
@@ -12,18 +13,18 @@ public sealed class LevelRun
     {
         Settings = remembered ?? new MemorySettingsStore();
         Platform.Settings = Settings;
-        GameRandom.Seed(seed);
         Log.Clear();
         Host = new HeadlessHost();
-        World = new World(Host);
-        World.Build(w => LevelScene.Build(w, tuning ?? LevelTuning.Default()));
+        Session = LevelSession.Level(seed, Host, tuning);
     }
+
+    public LevelSession Session { get; }
 
     public MemorySettingsStore Settings { get; }
 
     public HeadlessHost Host { get; }
 
-    public World World { get; }
+    public World World => Session.World;
 
     /// <summary>Steps until <paramref name="until"/> holds after a frame (true), or the frames run out (false).</summary>
     public bool StepUntil(Func<bool> until, int maxFrames, Action<World, InputState>? drive = null)
@@ -31,7 +32,7 @@ public sealed class LevelRun
         for (var i = 0; i < maxFrames; i++)
         {
             drive?.Invoke(World, World.Input);
-            World.Step(Dt);
+            Session.Step(Dt);
             if (until())
             {
                 return true;

@@ -5,6 +5,7 @@ using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
+using Lanefire.Game.Session;
 using Lanefire.Game.Track;
 using Xunit.Abstractions;
 
@@ -52,11 +53,9 @@ public sealed class LevelPaceTests
     private static Pace Measure(int seed)
     {
         Platform.Settings = new MemorySettingsStore();
-        GameRandom.Seed(seed);
         Log.Clear();
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var session = LevelSession.Level(seed);
+        var world = session.World;
         var tuning = LevelTuning.Default();
         var calmFrom = tuning.barrels.SkipStartZ();
         var calmTo = tuning.barrels.SkipEndZ();
@@ -71,7 +70,7 @@ public sealed class LevelPaceTests
         for (var frame = 0; frame < 30 * 300; frame++)
         {
             pilot.Drive(world, world.Input);
-            world.Step(Dt);
+            session.Step(Dt);
             if (spawner.nextPos.Z != lastLaidZ)
             {
                 lastLaidZ = spawner.nextPos.Z;

@@ -4,6 +4,7 @@ using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
+using Lanefire.Game.Session;
 using Xunit.Abstractions;
 
 namespace Lanefire.Game.Tests.Level;
@@ -25,11 +26,9 @@ public sealed class LevelPlayTests
     [InlineData(4)]
     public void AMinuteOfTheLevelUnderTheAutopilotPaysCashOpensAStarGateAndDrivesThroughIt(int seed)
     {
-        GameRandom.Seed(seed);
         Log.Clear();
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var session = LevelSession.Level(seed);
+        var world = session.World;
         var pilot = new Autopilot();
 
         // The end of the level (its castle of bricks) is there from the load; what the run adds is what counts.

@@ -5,6 +5,7 @@ using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
+using Lanefire.Game.Session;
 using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Tests.Level;
@@ -16,11 +17,8 @@ public sealed class LevelTuningTests
 
     private static World Load(LevelTuning tuning, int seed = 3)
     {
-        GameRandom.Seed(seed);
         Log.Clear();
-        var world = new World();
-        world.Build(w => LevelScene.Build(w, tuning));
-        return world;
+        return LevelSession.Level(seed, tuning: tuning).World;
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Lanefire.Game.Level;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Game.Tests.Level;
 
@@ -18,18 +19,15 @@ public sealed class WholeLevelTests
     /// <summary>Plays the level with <paramref name="drive"/> writing the input before each frame, until a result panel is up.</summary>
     private static Outcome Play(int seed, Action<World, InputState> drive)
     {
-        GameRandom.Seed(seed);
         Log.Clear();
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var session = LevelSession.Level(seed).Drive(drive);
+        var world = session.World;
         var failedAt = float.NaN;
         var meter = false;
         var frames = 0;
         for (; frames < FrameCap; frames++)
         {
-            drive(world, world.Input);
-            world.Step(Dt);
+            session.Step(Dt);
             var manager = GameManager.instance;
             if (manager.gameState == GameState.Failed && float.IsNaN(failedAt))
             {
@@ -37,8 +35,7 @@ public sealed class WholeLevelTests
             }
 
             meter |= EndArea.instance.WaitingForShoot;
-            var ui = UIManager.instance;
-            if ((ui.successGroup.SceneObject.ActiveSelf && ui.successGroup.alpha >= 1f) || (ui.failGroup.SceneObject.ActiveSelf && ui.failGroup.alpha >= 1f))
+            if (session.PanelShown)
             {
                 break;
             }
@@ -72,10 +69,8 @@ public sealed class WholeLevelTests
     [Fact]
     public void TheCastleAppearsOnceTheRoadIsLaidToItsEndAndNeverMovesAfter()
     {
-        GameRandom.Seed(2);
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var session = LevelSession.Level(2);
+        var world = session.World;
         var pilot = new Autopilot();
         var castle = EndArea.instance.GetComponentInChildren<EndCastle>(true)!;
         var road = world.Components.OfType<Lanefire.Game.Track.SpawnController>().Single(s => !s.isObstacle);
@@ -157,10 +152,8 @@ public sealed class WholeLevelTests
         // The first seed on which the pilot gets there; the vehicle is then lost where it is.
         for (var seed = 1; seed <= 5; seed++)
         {
-            GameRandom.Seed(seed);
-            LevelScene.Register();
-            var world = new World();
-            world.LoadScene(LevelScene.BuildIndex);
+            var session = LevelSession.Level(seed);
+            var world = session.World;
             var pilot = new Autopilot();
             bool There() => amongEndEnemies
                 ? EndArea.instance.StickEnemies.Count >= 2
@@ -177,8 +170,7 @@ public sealed class WholeLevelTests
             }
 
             PlayerMovement.instance.Die();
-            var panel = UIManager.instance.failGroup;
-            while (!(panel.SceneObject.ActiveSelf && panel.alpha >= 1f) && world.Clock.gameTime < 200.0)
+            while (!session.PanelShown && world.Clock.gameTime < 200.0)
             {
                 world.Step(Dt);
             }

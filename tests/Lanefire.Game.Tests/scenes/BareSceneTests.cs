@@ -1,5 +1,4 @@
-using Lanefire.Game.Level;
-using Lanefire.Game.Scenes;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Game.Tests.Scenes;
 
@@ -7,23 +6,19 @@ public sealed class BareSceneTests
 {
     private static Camera Camera(int buildIndex)
     {
-        GameRandom.Seed(1);
         Log.Clear();
-        LevelScene.Register();
-        BareScene.Register();
-        var world = new World();
         // As loaded: the vehicle still waits at the start line.
-        world.LoadScene(buildIndex);
+        var world = LevelSession.Open(1, scene: buildIndex)!.World;
         return world.GetSystem<RenderRegistry>().MainCamera!;
     }
 
     [Fact]
     public void TheBareSceneIsSeenThroughTheLevelsCameraAtTheStartLine()
     {
-        var level = Camera(LevelScene.BuildIndex);
+        var level = Camera(GameScenes.Level);
         var (position, rotation, fieldOfView, farClip) = (level.Transform.Position, level.Transform.Rotation, level.fieldOfView, level.farClip);
 
-        var bare = Camera(BareScene.BuildIndex);
+        var bare = Camera(GameScenes.Bare);
         Assert.Equal(position, bare.Transform.Position);
         Assert.Equal(rotation, bare.Transform.Rotation);
         Assert.Equal(fieldOfView, bare.fieldOfView);

@@ -3,6 +3,7 @@ using Lanefire.Engine.Particles;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Scenes;
+using Lanefire.Game.Session;
 
 namespace Lanefire.Game.Tests.Scenes;
 
@@ -12,11 +13,8 @@ public class DemoSceneTests
 
     private static World Build()
     {
-        GameRandom.Seed(1);
         Log.Clear();
-        var world = new World();
-        world.Build(DemoScene.Build);
-        return world;
+        return LevelSession.Open(1, scene: GameScenes.Demo)!.World;
     }
 
     [Fact]

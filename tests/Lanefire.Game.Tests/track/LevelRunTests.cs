@@ -3,6 +3,7 @@ using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
 using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
+using Lanefire.Game.Session;
 using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Tests.Track;
@@ -15,11 +16,9 @@ public sealed class LevelRunTests
     [Fact]
     public void AMinuteOfAutoplayMeetsAndPassesGatesOnAPooledTrackAndTheGatesChangeTheFire()
     {
-        GameRandom.Seed(11);
         Log.Clear();
-        LevelScene.Register();
-        var world = new World();
-        world.LoadScene(LevelScene.BuildIndex);
+        var session = LevelSession.Level(11);
+        var world = session.World;
         world.Step(Dt);
 
         var player = PlayerMovement.instance;

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lanefire.Desktop.Diagnostics;
+using Lanefire.Desktop.Platform;
+using Lanefire.Engine;
+using Lanefire.Game.Session;
+
+namespace Lanefire.Desktop.App;
+
+/// <summary>The game without a window: fixed 1/30 s frames through the same frame loop, then one summary line.</summary>
+internal static class HeadlessRun
+{
+    public const float FrameTime = LevelSession.FrameTime;
+
+    public static int Run(HostOptions options, ISceneCatalog scenes, ConsoleLog log, TextWriter output)
+    {
+        var host = new HeadlessHost();
+        var session = LevelSession.Open(scenes, options.Scene, options.Seed, host);
+        if (session == null)
+        {
+            return DesktopHost.ExitFailed;
+        }
+
+        // The pilot without a frame count plays to the result panel, then the run ends by itself.
+        var untilPanel = options.Autoplay && options.Frames == null;
+        var frames = options.Frames ?? (untilPanel ? RunOutcome.AutoplayFrameCap : HostOptions.DefaultHeadlessFrames);
+        var stats = options.Stats ? new FrameStats() : null;
+        session.Drive(new HostScript(options));
+        var runs = new RunWatch();
+        runs.AfterFrame(session);
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            session.Step(FrameTime);
+            runs.AfterFrame(session);
+            stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if ((untilPanel && session.PanelShown) || RunOutcome.Reached(session, options.Until))
+            {
+                frames = i + 1;
+                break;
+            }
+        }
+
+        output.WriteLine(Summary(frames, session, host, log));
+        if (stats != null)
+        {
+            output.WriteLine(stats.Summary());
+        }
+
+        return DesktopHost.ExitOk;
+    }
+
+    public static string Summary(int frames, LevelSession session, HeadlessHost host, ConsoleLog log) =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings, {5} sounds, {6}",
+            frames,
+            session.GameTime,
+            session.ObjectCount,
+            log.ErrorCount,
+            log.WarningCount,
+            host.SoundsPlayed,
+            RunOutcome.Describe(session));
+}

@@ -1,0 +1,210 @@
+using System.Text;
+
+namespace Lanefire.Desktop.App;
+
+/// <summary>
+/// What the command line asked for. <see cref="Parse"/> reads it; a new option is one more
+/// property here and one more line in <see cref="Table"/>.
+/// </summary>
+public sealed record HostOptions
+{
+    /// <summary>Seed of the game's random source; null leaves the built-in seed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes (headless: <see cref="DefaultHeadlessFrames"/>).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save the last frame as a PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Stats { get; init; }
+
+    /// <summary>Build index of the scene to load.</summary>
+    public int Scene { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>A pilot steers through the player's own input.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>A one-finger drag held for the whole run, in playfield pixels per frame (+ right).</summary>
+    public float? Drag { get; init; }
+
+    /// <summary>Seconds of play after which the run is ended as lost.</summary>
+    public float? LoseAfter { get; init; }
+
+    /// <summary>Every frame advances a fixed 1/30 s of game time and a window draws as fast as it can.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Ends the run at the first frame that shows this moment: "meter" (the canon's meter) or "panel" (a result panel).</summary>
+    public string? Until { get; init; }
+
+    /// <summary>Measure drawing in a window: the bare scene, the level and a filled track, one after the other.</summary>
+    public bool RenderBench { get; init; }
+
+    /// <summary>Start with the sound muted (M turns it on).</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>No play: load the scene, run one editor draw and print each tower editor's brick order.</summary>
+    public bool TowerLayout { get; init; }
+
+    /// <summary>The level's tuning file to play with; null plays the tables as they ship.</summary>
+    public string? TuningPath { get; init; }
+
+    /// <summary>Where to write the built-in tuning (and its schema beside it) instead of playing.</summary>
+    public string? WriteTuningPath { get; init; }
+
+    /// <summary>Reload the tuning file by itself whenever it is saved.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
+    public const int DefaultHeadlessFrames = 300;
+
+    internal static readonly HostOption[] Table =
+    [
+        HostOption.Number("--seed", "N", "seed the game's random source with N", int.MinValue, (o, n) => o with { Seed = n }),
+        HostOption.Number("--frames", "N", "quit after N frames of play (N >= 1)", 1, (o, n) => o with { Frames = n }),
+        HostOption.Text("--screenshot", "PATH", "save the last frame as a PNG at PATH", (o, p) => o with { ScreenshotPath = p }),
+        HostOption.Flag("--headless", "no window: fixed 1/30 s frames (300 unless --frames), then a one-line summary", o => o with { Headless = true }),
+        HostOption.Flag("--stats", "at exit, print median and 95th-percentile simulation and drawing times", o => o with { Stats = true }),
+        HostOption.Number("--scene", "N", "load the scene with build index N (default 0)", 0, (o, n) => o with { Scene = n }),
+        HostOption.Flag("--autoplay", "a simple pilot steers through the same input a player uses", o => o with { Autoplay = true }),
+        HostOption.Decimal("--drag", "PX", "hold a one-finger drag of PX playfield pixels a frame (negative: left)", -1000f, 1000f, (o, v) => o with { Drag = v }),
+        HostOption.Decimal("--lose-after", "S", "end the run as lost after S seconds of play", 0f, 86400f, (o, v) => o with { LoseAfter = v }),
+        HostOption.Flag("--fixed-step", "every frame advances 1/30 s of game time; a window draws as fast as it can", o => o with { FixedStep = true }),
+        new("--until", "WHEN", "end the run once 'meter' (the canon's timing meter) or 'panel' (a result panel) is shown",
+            (o, text) => text is RunOutcome.UntilMeter or RunOutcome.UntilPanel ? o with { Until = text } : null),
+        HostOption.Flag("--render-bench", "measure drawing in a window: the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
+        HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
+        HostOption.Flag("--tower-layout", "no play: load the scene and its tower templates, run one editor draw, print each tower's brick order", o => o with { TowerLayout = true }),
+        HostOption.Text("--tuning", "FILE", "play with the level's tuning from FILE (JSON); F5 in the window reads it again", (o, p) => o with { TuningPath = p }),
+        HostOption.Text("--write-tuning", "FILE", "no play: write the built-in tuning to FILE and its schema to FILE.schema.json", (o, p) => o with { WriteTuningPath = p }),
+        HostOption.Flag("--watch", "with --tuning, in a window: reload the file by itself each time it is saved", o => o with { Watch = true }),
+        HostOption.Flag("--help", "show this help", o => o with { Help = true }),
+    ];
+
+    /// <summary>
+    /// The options given that only act on frames being played or drawn, by name. The seed and the
+    /// scene still shape a scene that is only loaded, and a run that never opens a window is headless.
+    /// </summary>
+    public List<string> PlayOnlyOptions()
+    {
+        var given = new List<string>();
+        void Add(bool set, string name)
+        {
+            if (set)
+            {
+                given.Add(name);
+            }
+        }
+
+        Add(Frames != null, "--frames");
+        Add(ScreenshotPath != null, "--screenshot");
+        Add(Stats, "--stats");
+        Add(Autoplay, "--autoplay");
+        Add(Drag != null, "--drag");
+        Add(LoseAfter != null, "--lose-after");
+        Add(FixedStep, "--fixed-step");
+        Add(Until != null, "--until");
+        Add(RenderBench, "--render-bench");
+        Add(Mute, "--mute");
+        Add(Watch, "--watch");
+        return given;
+    }
+
+    /// <summary>The help text printed for --help and after a bad command line.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("Usage: Lanefire.Desktop [options]");
+            sb.AppendLine("Options:");
+            foreach (var option in Table)
+            {
+                var left = option.TakesValue ? $"{option.Name} {option.Value}" : option.Name;
+                sb.AppendLine($"  {left,-20} {option.Help}");
+            }
+
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>
+    /// Reads a command line. Options take their value as the next word or after '=' (--frames=30);
+    /// a later repeat wins. Any unknown word or refused value is an error and no options are returned.
+    /// </summary>
+    public static HostOptionsResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var word = args[i];
+            string? inlineValue = null;
+            var eq = word.IndexOf('=');
+            if (word.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = word[(eq + 1)..];
+                word = word[..eq];
+            }
+
+            if (word == "-h")
+            {
+                word = "--help";
+            }
+
+            var option = Find(word);
+            if (option == null)
+            {
+                return HostOptionsResult.Fail($"unknown option '{args[i]}'");
+            }
+
+            if (!option.TakesValue)
+            {
+                if (inlineValue != null)
+                {
+                    return HostOptionsResult.Fail($"{option.Name} takes no value");
+                }
+
+                options = option.Apply(options, string.Empty)!;
+                continue;
+            }
+
+            var value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return HostOptionsResult.Fail($"{option.Name} needs a value ({option.Value})");
+                }
+
+                value = args[++i];
+            }
+
+            var applied = option.Apply(options, value);
+            if (applied == null)
+            {
+                return HostOptionsResult.Fail($"{option.Name}: '{value}' is not a valid {option.Value} ({option.Help})");
+            }
+
+            options = applied;
+        }
+
+        return HostOptionsResult.Ok(options);
+    }
+
+    private static HostOption? Find(string name)
+    {
+        foreach (var option in Table)
+        {
+            if (option.Name == name)
+            {
+                return option;
+            }
+        }
+
+        return null;
+    }
+}

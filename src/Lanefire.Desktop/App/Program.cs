@@ -1,0 +1,6 @@
+namespace Lanefire.Desktop.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => DesktopHost.Run(args, Console.Out, Console.Error);
+}

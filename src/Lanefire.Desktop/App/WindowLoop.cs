@@ -1,0 +1,340 @@
+using System.Diagnostics;
+using Lanefire.Desktop.Audio;
+using Lanefire.Desktop.Diagnostics;
+using Lanefire.Desktop.Input;
+using Lanefire.Desktop.Rendering;
+using Lanefire.Engine;
+using Lanefire.Game.Session;
+using Raylib_cs;
+
+namespace Lanefire.Desktop.App;
+
+/// <summary>
+/// The window's loop over one level session. Each pass: hold the game's frame rate, fit the
+/// playfield to the window, sample the input since the last pass, act on the host's own keys
+/// (fullscreen, mute, F5 and the watched tuning file), then either hold a paused pass or step the session with our drawing as
+/// its draw step, capture the last frame when a picture was asked for, and record the frame's
+/// figures. While paused the session is not stepped at all (its clock, routines and animation
+/// stand still) and the frozen frame is shown under the pause screen, drawn again only when the
+/// window changes or to keep it alive (<see cref="PausedRedraw"/>); the passes between only read
+/// input.
+/// </summary>
+internal sealed unsafe class WindowLoop : IDisposable
+{
+    private readonly HostOptions options;
+    private readonly LevelSession session;
+    private readonly WindowHostServices services;
+    private readonly RaylibAudio audio;
+    private readonly FrameRenderer renderer = new();
+    private readonly DesktopInput input = new();
+    private readonly RunWatch runs = new();
+    private readonly PauseControl pause;
+    private readonly PausedRedraw pausedRedraw = new();
+    private readonly FrameStats? stats;
+    private readonly TuningReload tuning;
+    private readonly Action draw;
+
+    private int frameRate;
+    private int frame;
+    private bool reached;
+    private bool usable = true;
+    private bool afterPause;
+    private double focusGraceUntil;
+    private int focusGracePasses;
+    private bool screenshotTaken;
+    private bool screenshotSaved;
+    private int windowWidth;
+    private int windowHeight;
+    private Playfield playfield;
+    private long drawTicks;
+    private long captureTicks;
+
+    public WindowLoop(HostOptions options, LevelSession session, WindowHostServices services, RaylibAudio audio, TuningReload tuning)
+    {
+        this.options = options;
+        this.session = session;
+        this.services = services;
+        this.audio = audio;
+        this.tuning = tuning;
+        pause = new PauseControl(Raylib.IsWindowFocused());
+        stats = options.Stats ? new FrameStats() : null;
+        screenshotSaved = options.ScreenshotPath == null;
+        draw = Draw;
+        session.Drive(new HostScript(options));
+        runs.AfterFrame(session);
+    }
+
+    private World World => session.World;
+
+    private bool Done => (options.Frames is int limit && frame >= limit) || reached;
+
+    /// <summary>Plays until the frame count, the moment asked for or the window closes; false when the screenshot asked for was not saved.</summary>
+    public bool Run(TextWriter output)
+    {
+        while (!Raylib.WindowShouldClose() && !Done)
+        {
+            Pass();
+        }
+
+        // Closed by the window before the frame count: the last state is drawn once more for the picture.
+        if (options.ScreenshotPath != null && !screenshotTaken)
+        {
+            screenshotSaved = CaptureFinal(options.ScreenshotPath);
+        }
+
+        if (stats != null)
+        {
+            output.WriteLine(stats.Summary());
+        }
+
+        return screenshotSaved;
+    }
+
+    public void Dispose()
+    {
+        input.Dispose();
+        renderer.Dispose();
+    }
+
+    private void Pass()
+    {
+        // A fixed step is for hands-free checks: the same frames as headless, not held to the clock.
+        frameRate = WindowRun.HoldFrameRate(options.FixedStep ? WindowRun.UncappedFrameRate : World.Clock.targetFrameRate, frameRate);
+        Fit();
+        input.Sample();
+        HostKeys();
+        if (HoldPaused())
+        {
+            return;
+        }
+
+        Step();
+    }
+
+    private void Fit()
+    {
+        windowWidth = Raylib.GetScreenWidth();
+        windowHeight = Raylib.GetScreenHeight();
+        playfield = Playfield.Fit(windowWidth, windowHeight);
+        if (playfield.IsUsable != usable)
+        {
+            usable = playfield.IsUsable;
+            Log.Info(usable
+                ? $"Window is {windowWidth} x {windowHeight} again; drawing resumes."
+                : $"Window is {windowWidth} x {windowHeight}, too small to draw in; frames go on undrawn.");
+        }
+
+        services.Playfield = playfield;
+        services.FrameDrawn = false;
+        drawTicks = 0;
+        captureTicks = 0;
+    }
+
+    private void HostKeys()
+    {
+        if (input.AltEnter || input.WasPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+            focusGraceUntil = Raylib.GetTime() + WindowRun.FullscreenFocusGrace;
+            focusGracePasses = WindowRun.FullscreenFocusGracePasses;
+        }
+
+        if (input.WasPressed(KeyboardKey.M))
+        {
+            audio.ToggleMute();
+        }
+
+        // A restart here comes before the frame runs, so the frame is the new run's first.
+        tuning.Update(input.WasPressed(KeyboardKey.F5), session, runs);
+    }
+
+    /// <summary>True when this pass is a paused one (or the one that resumes), which the session does not run.</summary>
+    private bool HoldPaused()
+    {
+        var focused = Raylib.IsWindowFocused();
+        var minimised = Raylib.IsWindowMinimized();
+        audio.SetBackground(!focused || minimised);
+        var pausePressed = input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape);
+        var inGrace = focusGracePasses > 0 || Raylib.GetTime() < focusGraceUntil;
+        focusGracePasses = Math.Max(0, focusGracePasses - 1);
+        if (pause.Update(pausePressed, input.PrimaryPressed, focused, minimised, inGrace))
+        {
+            return false;
+        }
+
+        input.Discard(World.Input);
+        afterPause = true;
+        if (!pause.Paused)
+        {
+            // The pass that resumes takes the pause screen away at once.
+            pausedRedraw.Reset();
+            DrawHeld(paused: false);
+        }
+        else if (pausedRedraw.ShouldDraw(Raylib.GetTime(), windowWidth, windowHeight, focused, minimised))
+        {
+            DrawHeld(paused: true);
+        }
+        else
+        {
+            Thread.Sleep(WindowRun.PausedPollMilliseconds);
+            Raylib.PollInputEvents();
+        }
+
+        return true;
+    }
+
+    private void Step()
+    {
+        // The window's own frame time after a pause counts the pause itself: the first frame
+        // back is one frame of the cap held, as if play had never stopped.
+        var dt = options.FixedStep ? LevelSession.FrameTime : afterPause ? 1f / frameRate : Raylib.GetFrameTime();
+        afterPause = false;
+        input.ApplyTo(World.Input, playfield, dt);
+
+        Raylib.BeginDrawing();
+        var frameStart = Stopwatch.GetTimestamp();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        session.RunFrame(dt, usable ? draw : null);
+        runs.AfterFrame(session);
+        frame++;
+        reached = RunOutcome.Reached(session, options.Until);
+        Capture();
+        RecordStats(Stopwatch.GetTimestamp() - frameStart, allocatedBefore);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The session's draw step: the frame, then the screenshots asked for during it.</summary>
+    private void Draw()
+    {
+        var start = Stopwatch.GetTimestamp();
+        renderer.Draw(World, services.Playfield, windowWidth, windowHeight);
+        if (stats != null)
+        {
+            WaitForGpu();
+        }
+
+        drawTicks = Stopwatch.GetTimestamp() - start;
+        services.FrameDrawn = true;
+        var captureStart = Stopwatch.GetTimestamp();
+        services.TakePending();
+        captureTicks = Stopwatch.GetTimestamp() - captureStart;
+
+        // After the pictures the game asked for: a note is the host's, not part of the frame.
+        DrawNote(services.Playfield);
+    }
+
+    private void DrawNote(in Playfield on)
+    {
+        if (tuning.NoteShown)
+        {
+            renderer.DrawNote(on, tuning.Note.Lines, tuning.Note.Faults);
+        }
+    }
+
+    private void Capture()
+    {
+        if (!usable)
+        {
+            services.DropPending("the window was too small to draw the frame");
+        }
+        else if (Done && options.ScreenshotPath != null)
+        {
+            screenshotSaved = services.CaptureScreen(options.ScreenshotPath);
+            screenshotTaken = true;
+        }
+    }
+
+    private void RecordStats(long frameTicks, long allocatedBefore)
+    {
+        // Frames left undrawn (a window too small) would show as free drawing; they are not counted.
+        if (stats == null || !usable)
+        {
+            return;
+        }
+
+        stats.Record(Milliseconds(frameTicks - drawTicks - captureTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+        stats.RecordShapes(renderer.ShapesSubmitted, renderer.ShapesInScene);
+    }
+
+    /// <summary>A pass the session does not run: the last frame drawn again, under the pause screen while paused.</summary>
+    private void DrawHeld(bool paused)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            if (playfield.IsUsable)
+            {
+                renderer.Draw(World, playfield, windowWidth, windowHeight);
+                DrawNote(playfield);
+                if (paused)
+                {
+                    renderer.DrawPauseOverlay(playfield);
+                }
+            }
+            else
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Drawing failed: {ex.GetType().Name}: {ex.Message}");
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private bool CaptureFinal(string path)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var final = Playfield.Fit(w, h);
+        if (!final.IsUsable)
+        {
+            Log.Error($"Screenshot '{path}' not saved: the window is too small to show the playfield.");
+            return false;
+        }
+
+        Raylib.BeginDrawing();
+        try
+        {
+            renderer.Draw(World, final, w, h);
+            return ScreenCapture.Save(path, final);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Screenshot '{path}' not saved: drawing the last frame failed ({ex.GetType().Name}: {ex.Message}).");
+            return false;
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>F11 or Alt+Enter: borderless fullscreen at the monitor's size and back; the playfield keeps its shape with bars.</summary>
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        var on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var monitor = Raylib.GetCurrentMonitor();
+        Log.Info(on
+            ? $"Fullscreen at {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} (F11 or Alt+Enter to leave)."
+            : "Windowed (F11 or Alt+Enter for fullscreen).");
+    }
+
+    // Reading back one pixel makes the driver finish the frame, so drawing time includes the rasterising.
+    private static void WaitForGpu()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var pixel = Rlgl.ReadScreenPixels(1, 1);
+        if (pixel != null)
+        {
+            Raylib.MemFree(pixel);
+        }
+    }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}

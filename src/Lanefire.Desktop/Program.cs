@@ -1,6 +1,0 @@
-namespace Lanefire.Desktop;
-
-public static class Program
-{
-    public static int Main(string[] args) => DesktopHost.Run(args, Console.Out, Console.Error);
-}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Lanefire.Desktop.Rendering;
+
+/// <summary>
+/// Draws labels with one font: a clean sans-serif from the system when one is found, loaded
+/// large and filtered so it scales well, else the library's built-in font. Text is encoded into
+/// a reused buffer, so drawing a label allocates nothing.
+/// </summary>
+internal sealed unsafe class TextRenderer : IDisposable
+{
+    private const int LoadedSize = 64;
+
+    private static readonly string[] FontCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+    ];
+
+    // The printable ASCII range a font is loaded with when no list of characters is given.
+    private const int FirstGlyphs = 95;
+
+    // Margin around each glyph in the atlas, in atlas pixels (a label of 8 pixels needs 8 for its outline).
+    private const int GlyphPadding = 10;
+
+    // Fill over outline in one pass: the outline's cover is that of eight copies of the glyph
+    // offset by the outline width, laid one over another as separate draws would lay them.
+    private const string OutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 outlineReach;
+        uniform vec4 outlineColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            float keep = 1.0;
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    if (dx != 0 || dy != 0)
+                    {
+                        keep *= 1.0 - texture(texture0, fragTexCoord + vec2(dx, dy) * outlineReach).a * outlineColor.a;
+                    }
+                }
+            }
+
+            float rim = 1.0 - keep;
+            vec4 fill = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            float alpha = fill.a + rim * (1.0 - fill.a);
+            if (alpha <= 0.0)
+            {
+                discard;
+            }
+
+            vec3 color = (fill.rgb * fill.a + outlineColor.rgb * rim * (1.0 - fill.a)) / alpha;
+            finalColor = vec4(color, alpha);
+        }
+        """;
+
+    private readonly Font font;
+    private readonly bool loaded;
+    private readonly Shader outlineShader;
+    private readonly bool hasOutlineShader;
+    private readonly int reachLocation;
+    private readonly int outlineColorLocation;
+    private byte[] utf8 = new byte[256];
+
+    public TextRenderer()
+    {
+        foreach (var path in FontCandidates)
+        {
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            var f = LoadPadded(path);
+            if (f.Texture.Id != 0 && f.GlyphCount > 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                font = f;
+                loaded = true;
+                break;
+            }
+        }
+
+        if (!loaded)
+        {
+            font = Raylib.GetFontDefault();
+        }
+
+        outlineShader = Raylib.LoadShaderFromMemory(null!, OutlineFragment);
+        if (outlineShader.Id != 0 && outlineShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            reachLocation = Raylib.GetShaderLocation(outlineShader, "outlineReach");
+            outlineColorLocation = Raylib.GetShaderLocation(outlineShader, "outlineColor");
+            hasOutlineShader = reachLocation >= 0 && outlineColorLocation >= 0;
+        }
+    }
+
+    public Vector2 Measure(string text, float size)
+    {
+        Encode(text);
+        fixed (byte* b = utf8)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)b, size, Spacing(size));
+        }
+    }
+
+    /// <summary>Draws text with its top left at <paramref name="topLeft"/> (window pixels), with an optional outline.</summary>
+    public void Draw(string text, Vector2 topLeft, float size, Color color, bool outline, Color outlineColor)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1f || color.A == 0)
+        {
+            return;
+        }
+
+        Encode(text);
+        var spacing = Spacing(size);
+        fixed (byte* b = utf8)
+        {
+            var s = (sbyte*)b;
+            if (outline && outlineColor.A > 0 && hasOutlineShader && OutlineFits(size))
+            {
+                // One pass: each fragment looks at the glyph around it for the outline, where
+                // eight offset copies would cover the label's pixels nine times over.
+                var t = OutlineWidth(size);
+                var texels = t * font.BaseSize / size;
+                var reach = new Vector2(texels / font.Texture.Width, texels / font.Texture.Height);
+                var rim = new Vector4(outlineColor.R, outlineColor.G, outlineColor.B, outlineColor.A) / 255f;
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginShaderMode(outlineShader);
+                Raylib.SetShaderValue(outlineShader, reachLocation, &reach, ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(outlineShader, outlineColorLocation, &rim, ShaderUniformDataType.Vec4);
+                Raylib.DrawTextEx(font, s, topLeft, size, spacing, color);
+                Raylib.EndShaderMode();
+                return;
+            }
+
+            if (outline && outlineColor.A > 0)
+            {
+                var t = OutlineWidth(size);
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    for (var dy = -1; dy <= 1; dy++)
+                    {
+                        if (dx != 0 || dy != 0)
+                        {
+                            Raylib.DrawTextEx(font, s, topLeft + new Vector2(dx * t, dy * t), size, spacing, outlineColor);
+                        }
+                    }
+                }
+            }
+
+            Raylib.DrawTextEx(font, s, topLeft, size, spacing, color);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (outlineShader.Id != 0 && outlineShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(outlineShader);
+        }
+
+        if (loaded)
+        {
+            Raylib.UnloadFont(font);
+        }
+    }
+
+    /// <summary>Outline thickness in pixels for text of a size.</summary>
+    public static float OutlineWidth(float size) => MathF.Max(1f, MathF.Round(size / 18f));
+
+    // The one-pass outline reads the atlas around each glyph, so it must stay within the glyph's padding.
+    private bool OutlineFits(float size) => loaded && OutlineWidth(size) * font.BaseSize / size <= font.GlyphPadding - 1;
+
+    // The atlas gets a wide margin around each glyph, room for the one-pass outline of even the smallest label.
+    private static Font LoadPadded(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, LoadedSize, null, 0, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return default;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, FirstGlyphs, LoadedSize, GlyphPadding, 0);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return new Font
+        {
+            BaseSize = LoadedSize,
+            GlyphCount = FirstGlyphs,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    // The built-in font is tiny and wants its glyphs spaced; a loaded font barely needs any.
+    private float Spacing(float size) => loaded ? size / 40f : size / 10f;
+
+    private int Encode(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed)
+        {
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        }
+
+        var n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return n;
+    }
+}

@@ -1,0 +1,201 @@
+namespace Lanefire.Desktop.Tests.App;
+
+/// <summary>
+/// The window as a player handles it, driven through the X server with xdotool: presses shorter
+/// than a frame, pausing on focus loss and by key, fullscreen, and mute.
+/// </summary>
+public sealed class HostWindowTests
+{
+    // The failure panel in a 720 x 1280 window: its card, and its Retry button.
+    private const int CardX = 120;
+    private const int CardY = 620;
+    private const int RetryX = 360;
+    private const int RetryY = 760;
+
+    private static void WaitForFailurePanel(GameWindow game) => game.WaitUntil(() => PanelShown(game), "the failure panel never opened");
+
+    private static bool PanelShown(GameWindow game)
+    {
+        var card = game.Grab()[CardX, CardY];
+        return card.R > 230 && card.G > 230 && card.B > 230;
+    }
+
+    // Mean brightness of the lower part of the window, below the pause screen's words.
+    private static double Brightness(X11Frame frame)
+    {
+        long sum = 0;
+        var n = 0;
+        for (var y = frame.Height * 6 / 10; y < frame.Height * 95 / 100; y += 5)
+        {
+            for (var x = 0; x < frame.Width; x += 5)
+            {
+                var p = frame[x, y];
+                sum += p.R + p.G + p.B;
+                n++;
+            }
+        }
+
+        return sum / (double)n;
+    }
+
+    [XdoFact]
+    public void AnInstantClickOnRetryRestartsTheLevelEveryTime()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
+        for (var run = 2; run <= 3; run++)
+        {
+            WaitForFailurePanel(game);
+            game.InstantClick(RetryX, RetryY);
+            game.WaitForOutput($"run {run}.");
+
+            // The reload is printed before the new run's first frame is drawn: wait until the
+            // old panel has left the screen, or the next wait would find it and click too soon.
+            game.WaitUntil(() => !PanelShown(game), "the panel stayed after the restart");
+        }
+    }
+
+    [XdoFact]
+    public void AClickOnAnotherProgramsWindowOverTheGameDoesNotReachIt()
+    {
+        // Paused, any click on the game resumes it wherever it lands, as any tap fires the canon.
+        using var game = GameWindow.Start("--seed", "1");
+        game.PressKey("Escape");
+        game.WaitForOutput("Paused.");
+        var (x, y) = game.Position();
+        using (CoverWindow.Open(x + RetryX - 100, y + RetryY - 60, 200, 120))
+        {
+            for (var click = 0; click < 4; click++)
+            {
+                game.InstantClick(RetryX, RetryY);
+            }
+
+            Thread.Sleep(700);
+            Assert.DoesNotContain("Resumed", game.Output);
+        }
+
+        game.InstantClick(RetryX, RetryY);
+        game.WaitForOutput("Resumed.");
+    }
+
+    [XdoFact]
+    public void AnInstantEnterRestartsTheLevelAndAltEnterOnlySwitchesFullscreen()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
+        WaitForFailurePanel(game);
+
+        game.InstantKey("alt+Return");
+        game.WaitForOutput("Fullscreen");
+        game.InstantKey("alt+Return");
+        game.WaitForOutput("Windowed");
+        Thread.Sleep(500);
+        Assert.DoesNotContain("run 2", game.Output);
+
+        WaitForFailurePanel(game);
+        game.InstantKey("Return");
+        game.WaitForOutput("run 2.");
+    }
+
+    [XdoFact]
+    public void LosingTheFocusPausesUntilThePlayerResumesWithP()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--autoplay");
+        Thread.Sleep(500);
+        var playing = game.Grab();
+        game.FocusElsewhere();
+        game.WaitForOutput("Paused: the window lost the focus.");
+        Thread.Sleep(200);
+
+        var first = game.Grab();
+        Thread.Sleep(1000);
+        var second = game.Grab();
+        Assert.Equal(0, first.CountDifferences(second));
+        Assert.True(Brightness(first) < 0.75 * Brightness(playing), $"the paused scene is not dimmed: {Brightness(first):0} against {Brightness(playing):0}");
+
+        // The focus comes back: still paused, until the player says so.
+        game.FocusGame();
+        Thread.Sleep(700);
+        Assert.Equal(0, first.CountDifferences(game.Grab()));
+        Assert.DoesNotContain("Resumed", game.Output);
+
+        game.InstantKey("p");
+        game.WaitForOutput("Resumed.");
+        var moving = game.Grab();
+        Thread.Sleep(500);
+        Assert.True(moving.CountDifferences(game.Grab()) > 1000, "the scene did not move after resuming");
+    }
+
+    [XdoFact]
+    public void PausedTheGameCostsFarLessThanPlaying()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--autoplay");
+        double Busy(TimeSpan span)
+        {
+            var before = game.CpuSeconds();
+            Thread.Sleep(span);
+            return (game.CpuSeconds() - before) / span.TotalSeconds;
+        }
+
+        Thread.Sleep(500);
+        var playing = Busy(TimeSpan.FromSeconds(3));
+        game.PressKey("Escape");
+        game.WaitForOutput("Paused.");
+        Thread.Sleep(500);
+        var paused = Busy(TimeSpan.FromSeconds(3));
+
+        Assert.True(paused < playing / 2, $"paused the game takes {paused:P0} of a core, playing {playing:P0}");
+        game.InstantKey("p");
+        game.WaitForOutput("Resumed.");
+    }
+
+    [XdoFact]
+    public void EscPausesAndAClickResumesWithoutReachingTheLevel()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
+        WaitForFailurePanel(game);
+        game.InstantKey("Escape");
+        game.WaitForOutput("Paused.");
+
+        // The click that resumes lands on Retry, but belongs to the pause screen.
+        game.InstantClick(RetryX, RetryY);
+        game.WaitForOutput("Resumed.");
+        Thread.Sleep(700);
+        Assert.DoesNotContain("run 2", game.Output);
+
+        game.InstantClick(RetryX, RetryY);
+        game.WaitForOutput("run 2.");
+    }
+
+    [XdoFact]
+    public void F11FillsTheScreenWithTheLetterboxedPlayfieldAndComesBack()
+    {
+        using var game = GameWindow.Start("--seed", "1");
+        var windowed = game.Size();
+        var screen = X11Frame.Grab(X11Frame.RootWindow());
+
+        game.InstantKey("F11");
+        game.WaitUntil(() => game.Size() == (screen.Width, screen.Height), "the window never took the screen's size");
+        game.WaitUntil(
+            () =>
+            {
+                var frame = game.Grab();
+                var bar = frame[5, frame.Height / 2];
+                var field = frame[frame.Width / 2, frame.Height / 4];
+                return bar.R + bar.G + bar.B == 0 && field.R + field.G + field.B > 100;
+            },
+            "the playfield is not shown between bars");
+
+        game.InstantKey("F11");
+        game.WaitUntil(() => game.Size() == windowed, "the window never came back to its size");
+        Assert.DoesNotContain("Paused", game.Output);
+    }
+
+    [XdoFact]
+    public void MTogglesTheSound()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--mute");
+        game.InstantKey("m");
+        game.WaitForOutput("Sound on");
+        game.InstantKey("m");
+        game.WaitForOutput("Sound muted");
+    }
+}
