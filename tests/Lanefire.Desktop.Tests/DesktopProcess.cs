@@ -32,6 +32,12 @@ internal static class DesktopProcess
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) => Run(environment, Timeout, args);
 
+    /// <summary>Given to every run, so that no test reads or writes the settings of whoever runs the tests.</summary>
+    public const string NoSave = "--no-save";
+
+    /// <summary>As <see cref="Run(IReadOnlyDictionary{string, string?}?, string[])"/>, keeping the settings file (point XDG_CONFIG_HOME somewhere of the test's own).</summary>
+    public static Result RunSaving(IReadOnlyDictionary<string, string?> environment, params string[] args) => RunOnce(environment, Timeout, args, save: true);
+
     /// <summary>As <see cref="Run(IReadOnlyDictionary{string, string?}?, string[])"/>, with a time limit of its own for long runs.</summary>
     public static Result Run(IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, params string[] args)
     {
@@ -47,10 +53,15 @@ internal static class DesktopProcess
     // Killed by a signal (128 + SIGSEGV or SIGABRT) with nothing written: the game never ran.
     private static bool DiedInDriverSetUp(Result r) => (r.ExitCode == 139 || r.ExitCode == 134) && string.IsNullOrWhiteSpace(r.All);
 
-    private static Result RunOnce(IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, string[] args)
+    private static Result RunOnce(IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, string[] args, bool save = false)
     {
         var start = new ProcessStartInfo(DotnetHost);
         start.ArgumentList.Add(ProgramPath);
+        if (!save)
+        {
+            start.ArgumentList.Add(NoSave);
+        }
+
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -67,6 +78,7 @@ internal static class DesktopProcess
         start.ArgumentList.Add($"exec \"$0\" \"$@\" {redirections}");
         start.ArgumentList.Add(DotnetHost);
         start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(NoSave);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
@@ -85,6 +97,7 @@ internal static class DesktopProcess
         start.ArgumentList.Add(folder);
         start.ArgumentList.Add(DotnetHost);
         start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(NoSave);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

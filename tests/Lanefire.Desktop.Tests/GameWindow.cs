@@ -67,6 +67,7 @@ internal sealed class GameWindow : IDisposable
             WorkingDirectory = workingDirectory,
         };
         start.ArgumentList.Add(DesktopProcess.ProgramPath);
+        start.ArgumentList.Add(DesktopProcess.NoSave);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

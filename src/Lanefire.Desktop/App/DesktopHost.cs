@@ -112,6 +112,7 @@ public static class DesktopHost
         log.Attach();
         try
         {
+            HostSettings.Open(options, window: !options.Headless && !options.RenderBench && !options.TowerLayout);
             if (options.RenderBench)
             {
                 return RenderBench.Run(options, tuning, output, errors);
@@ -139,7 +140,7 @@ public static class DesktopHost
     private static int WriteTuning(HostOptions options, TextWriter output, TextWriter errors)
     {
         var path = options.WriteTuningPath!;
-        if (options != new HostOptions { WriteTuningPath = path })
+        if (options with { NoSave = false } != new HostOptions { WriteTuningPath = path })
         {
             errors.WriteLine("Lanefire: --write-tuning writes the tuning file and its schema and plays nothing; give it on its own.");
             return ExitUsage;

@@ -59,6 +59,18 @@ public sealed record HostOptions
     /// <summary>Reload the tuning file by itself whenever it is saved.</summary>
     public bool Watch { get; init; }
 
+    /// <summary>Leave the settings file alone: nothing is read from it or written to it.</summary>
+    public bool NoSave { get; init; }
+
+    /// <summary>Turn reduced motion on (no shake, no flashes, no camera kick); remembered like the R key.</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>Turn the colour-blind-safe gate pair on; remembered like the B key.</summary>
+    public bool SafePalette { get; init; }
+
+    /// <summary>A run that no one watches: it ends by itself or is steered by itself, so losing the focus never pauses it.</summary>
+    public bool Unattended => Frames != null || Until != null || Autoplay || Drag != null;
+
     /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
     public const int DefaultHeadlessFrames = 300;
 
@@ -82,6 +94,9 @@ public sealed record HostOptions
         HostOption.Text("--tuning", "FILE", "play with the level's tuning from FILE (JSON); F5 in the window reads it again", (o, p) => o with { TuningPath = p }),
         HostOption.Text("--write-tuning", "FILE", "no play: write the built-in tuning to FILE and its schema to FILE.schema.json", (o, p) => o with { WriteTuningPath = p }),
         HostOption.Flag("--watch", "with --tuning, in a window: reload the file by itself each time it is saved", o => o with { Watch = true }),
+        HostOption.Flag("--no-save", "leave the settings file alone: read nothing from it, write nothing to it", o => o with { NoSave = true }),
+        HostOption.Flag("--reduced-motion", "turn reduced motion on: no shake, no flashes, no camera kick (R in the window)", o => o with { ReducedMotion = true }),
+        HostOption.Flag("--safe-palette", "turn the colour-blind-safe gate colours on (B in the window)", o => o with { SafePalette = true }),
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];
 
@@ -111,6 +126,8 @@ public sealed record HostOptions
         Add(RenderBench, "--render-bench");
         Add(Mute, "--mute");
         Add(Watch, "--watch");
+        Add(ReducedMotion, "--reduced-motion");
+        Add(SafePalette, "--safe-palette");
         return given;
     }
 

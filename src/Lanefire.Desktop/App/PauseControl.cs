@@ -3,18 +3,22 @@ using Lanefire.Engine;
 namespace Lanefire.Desktop.App;
 
 /// <summary>
-/// When the game is paused. P or Esc pause; so do the window losing the keyboard focus and
-/// being minimised. A click, P or Esc resume, and nothing else does: when the focus comes back
-/// the game stays paused until the player asks, so play never starts again under someone who is
-/// not ready. The pass that resumes is not played either, so the press that resumed stays out.
+/// When the game is paused. P, Esc or a gamepad's Start pause; so do the window losing the
+/// keyboard focus and being minimised, except in an unattended run (a script's, a test's), which
+/// no one would be there to resume. A click, P or Esc resume, and nothing else does: when the
+/// focus comes back the game stays paused until the player asks, so play never starts again
+/// under someone who is not ready. The pass that resumes is not played either, so the press
+/// that resumed stays out.
 /// </summary>
 internal sealed class PauseControl
 {
+    private readonly bool unattended;
     private bool wasFocused;
 
-    public PauseControl(bool focused)
+    public PauseControl(bool focused, bool unattended = false)
     {
         wasFocused = focused;
+        this.unattended = unattended;
     }
 
     public bool Paused { get; private set; }
@@ -26,7 +30,8 @@ internal sealed class PauseControl
     /// </summary>
     public bool Update(bool pausePressed, bool primaryPressed, bool focused, bool minimised, bool ignoreFocusLoss = false)
     {
-        var lostFocus = wasFocused && !focused && !ignoreFocusLoss;
+        var lostFocus = wasFocused && !focused && !ignoreFocusLoss && !unattended;
+        minimised &= !unattended;
         wasFocused = focused;
         if (Paused)
         {

@@ -4,6 +4,7 @@ using Lanefire.Desktop.Diagnostics;
 using Lanefire.Desktop.Input;
 using Lanefire.Desktop.Rendering;
 using Lanefire.Engine;
+using Lanefire.Game.Flow;
 using Lanefire.Game.Session;
 using Raylib_cs;
 
@@ -56,7 +57,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         this.services = services;
         this.audio = audio;
         this.tuning = tuning;
-        pause = new PauseControl(Raylib.IsWindowFocused());
+        pause = new PauseControl(Raylib.IsWindowFocused(), options.Unattended);
         stats = options.Stats ? new FrameStats() : null;
         screenshotSaved = options.ScreenshotPath == null;
         draw = Draw;
@@ -142,6 +143,19 @@ internal sealed unsafe class WindowLoop : IDisposable
         if (input.WasPressed(KeyboardKey.M))
         {
             audio.ToggleMute();
+            Lanefire.Engine.Platform.Platform.Settings.SetBool(Platform.SettingsFile.MuteKey, audio.UserMuted);
+        }
+
+        if (input.WasPressed(KeyboardKey.R))
+        {
+            GameSettings.ReducedMotion = !GameSettings.ReducedMotion;
+            Log.Info(GameSettings.ReducedMotion ? "Reduced motion: no shake, no flashes (R turns it off)." : "Full motion (R reduces it).");
+        }
+
+        if (input.WasPressed(KeyboardKey.B))
+        {
+            GameSettings.SafePalette = !GameSettings.SafePalette;
+            Log.Info(GameSettings.SafePalette ? "Gates in the colour-blind-safe pair, the negative face outlined (B turns it off)." : "Gates in red and blue (B for the colour-blind-safe pair).");
         }
 
         // A restart here comes before the frame runs, so the frame is the new run's first.
@@ -154,7 +168,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         var focused = Raylib.IsWindowFocused();
         var minimised = Raylib.IsWindowMinimized();
         audio.SetBackground(!focused || minimised);
-        var pausePressed = input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape);
+        var pausePressed = input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape) || input.Pad.StartPressed;
         var inGrace = focusGracePasses > 0 || Raylib.GetTime() < focusGraceUntil;
         focusGracePasses = Math.Max(0, focusGracePasses - 1);
         if (pause.Update(pausePressed, input.PrimaryPressed, focused, minimised, inGrace))
@@ -315,10 +329,23 @@ internal sealed unsafe class WindowLoop : IDisposable
     }
 
     /// <summary>F11 or Alt+Enter: borderless fullscreen at the monitor's size and back; the playfield keeps its shape with bars.</summary>
+    /// <summary>Fullscreen as the player left it last time, when it was.</summary>
+    public void RestoreFullscreen()
+    {
+        if (Lanefire.Engine.Platform.Platform.Settings.GetBool(Platform.SettingsFile.FullscreenKey, false)
+            && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            ToggleFullscreen();
+            focusGraceUntil = Raylib.GetTime() + WindowRun.FullscreenFocusGrace;
+            focusGracePasses = WindowRun.FullscreenFocusGracePasses;
+        }
+    }
+
     private static void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
         var on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Lanefire.Engine.Platform.Platform.Settings.SetBool(Platform.SettingsFile.FullscreenKey, on);
         var monitor = Raylib.GetCurrentMonitor();
         Log.Info(on
             ? $"Fullscreen at {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} (F11 or Alt+Enter to leave)."

@@ -51,7 +51,9 @@ internal static class WindowRun
         bool screenshotSaved;
         try
         {
-            using var audio = RaylibAudio.Open(options.Mute);
+            // Muted as the player left it, or for this run alone with --mute.
+            var muted = options.Mute || Lanefire.Engine.Platform.Platform.Settings.GetBool(SettingsFile.MuteKey, false);
+            using var audio = RaylibAudio.Open(muted);
             screenshotSaved = Play(options, scenes, output, audio);
         }
         finally
@@ -129,6 +131,7 @@ internal static class WindowRun
 
         var tuning = new TuningReload(options.TuningPath, scenes as TunedScenes, options.Watch);
         using var loop = new WindowLoop(options, session, services, audio, tuning);
+        loop.RestoreFullscreen();
         return loop.Run(output);
     }
 

@@ -3,12 +3,14 @@ namespace Lanefire.Desktop.Input;
 /// <summary>
 /// Turns held keys into the smoothed "Horizontal" axis: toward the pressed direction at
 /// <see cref="Sensitivity"/> units a second, back to rest at <see cref="Gravity"/> when let go,
-/// and straight through zero when the direction flips, so turning back feels immediate.
+/// and straight through zero when the direction flips, so turning back feels immediate. Full
+/// steer comes within an eighth of a second, so a short tap moves the vehicle a small part of a
+/// lane that the player can aim with, and holding the key is no slower than a drag.
 /// </summary>
 internal sealed class AxisSmoother
 {
-    public const float Sensitivity = 3f;
-    public const float Gravity = 6f;
+    public const float Sensitivity = 8f;
+    public const float Gravity = 12f;
 
     public float Value { get; private set; }
 

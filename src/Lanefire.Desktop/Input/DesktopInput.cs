@@ -37,6 +37,9 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>The keys pressed since the last frame, in order, repeats of held keys left out.</summary>
     public IReadOnlyList<KeyboardKey> Pressed => pressed;
 
+    /// <summary>The first gamepad as it stood at the last sample.</summary>
+    public GamepadState Pad { get; private set; }
+
     /// <summary>A primary press (click or tap) on the window since the last frame.</summary>
     public bool PrimaryPressed { get; private set; }
 
@@ -83,6 +86,7 @@ internal sealed class DesktopInput : IDisposable
 
         altBefore = AltDown();
         PrimaryPressed = TakePrimaryPress();
+        Pad = GamepadMap.Read();
     }
 
     /// <summary>Hands this frame's input to the game.</summary>
@@ -103,9 +107,10 @@ internal sealed class DesktopInput : IDisposable
             input.primaryDown = true;
         }
 
-        var left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
-        var right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
-        input.horizontal = horizontal.Step(KeyMap.HorizontalTarget(left, right), dt);
+        // The d-pad is held like the arrow keys and eased the same way; the stick is as far as it is pushed.
+        var left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A) || Pad.PadLeft;
+        var right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D) || Pad.PadRight;
+        GamepadMap.Apply(Pad, input, horizontal.Step(KeyMap.HorizontalTarget(left, right), dt));
 
         for (var i = 0; i < pressed.Count; i++)
         {

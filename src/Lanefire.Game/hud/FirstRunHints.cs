@@ -13,8 +13,8 @@ namespace Lanefire.Game.Hud;
 public sealed class FirstRunHints : Component
 {
     public const string ShootText = "Shoot it!";
-    public const string BarrelText = "Shoot the barrel full: it rides to the star gates";
-    public const string StarGateText = "Drive through a green star gate for a stronger gun";
+    public const string BarrelText = "Fill the barrel: it rides to the star gates";
+    public const string StarGateText = "A green star gate gives a stronger gun";
 
     public static FirstRunHints instance = null!;
 

@@ -188,10 +188,10 @@ public static class HudBuilder
         var line = SceneObject.Create("LineHint");
         var lineRect = line.AddComponent<UIRect>();
         lineRect.anchor = new Vector2(0.5f, 0f);
-        lineRect.anchoredPosition = new Vector2(0f, 420f);
-        lineRect.size = new Vector2(700f, 60f);
+        lineRect.anchoredPosition = new Vector2(0f, 440f);
+        lineRect.size = new Vector2(660f, 60f);
         var lineText = line.AddComponent<UIText>();
-        lineText.fontSize = 30f;
+        lineText.fontSize = 34f;
         lineText.color = Color.White;
         lineText.outline = true;
         hints.lineText = lineText;

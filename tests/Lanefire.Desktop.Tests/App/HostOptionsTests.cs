@@ -93,4 +93,16 @@ public class HostOptionsTests
             Assert.Contains(option.Name, output.ToString());
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(false, "--seed", "3", "--mute")]
+    [InlineData(true, "--frames", "30")]
+    [InlineData(true, "--until", "panel")]
+    [InlineData(true, "--autoplay")]
+    [InlineData(true, "--drag", "4")]
+    public void ARunThatEndsOrSteersByItselfIsUnattended(bool unattended, params string[] args)
+    {
+        Assert.Equal(unattended, HostOptions.Parse(args).Options!.Unattended);
+    }
 }

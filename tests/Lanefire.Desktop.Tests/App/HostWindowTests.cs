@@ -98,7 +98,8 @@ public sealed class HostWindowTests
     [XdoFact]
     public void LosingTheFocusPausesUntilThePlayerResumesWithP()
     {
-        using var game = GameWindow.Start("--seed", "1", "--autoplay");
+        // A player's run: one with the pilot at the wheel is unattended and plays on.
+        using var game = GameWindow.Start("--seed", "1");
         Thread.Sleep(500);
         var playing = game.Grab();
         game.FocusElsewhere();
@@ -122,6 +123,16 @@ public sealed class HostWindowTests
         var moving = game.Grab();
         Thread.Sleep(500);
         Assert.True(moving.CountDifferences(game.Grab()) > 1000, "the scene did not move after resuming");
+    }
+
+    [XdoFact]
+    public void AnUnattendedRunPlaysOnThroughAFocusLossAndEndsOnItsFrameCount()
+    {
+        using var game = GameWindow.Start("--seed", "1", "--frames", "240");
+        game.FocusElsewhere();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the run never ended: " + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        Assert.DoesNotContain("Paused", game.Output);
     }
 
     [XdoFact]

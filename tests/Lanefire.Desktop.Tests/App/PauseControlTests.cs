@@ -53,4 +53,13 @@ public sealed class PauseControlTests
     {
         Assert.True(played.SequenceEqual(Played(passes)), $"{story}: played {string.Join(",", Played(passes))}");
     }
+
+    [Fact]
+    public void AnUnattendedRunPlaysOnThroughFocusLossAndMinimisingButPAndEscStillPause()
+    {
+        var pause = new PauseControl(focused: true, unattended: true);
+        Pass[] passes = [new(), new(Focused: false), new(Focused: false, Minimised: true), new(Focused: false), new(PauseKey: true), new(), new(PauseKey: true), new()];
+        var played = passes.Select(p => pause.Update(p.PauseKey, p.Click, p.Focused, p.Minimised, p.Grace)).ToArray();
+        Assert.Equal([true, true, true, true, false, false, false, true], played);
+    }
 }

@@ -7,12 +7,12 @@ namespace Lanefire.Desktop.Tests.Input;
 public class InputTests
 {
     [Fact]
-    public void TheAxisRampsUpAtThreeUnitsASecondAndStopsAtOne()
+    public void TheAxisRampsUpAtEightUnitsASecondAndStopsAtOne()
     {
         var axis = new AxisSmoother();
 
-        Assert.Equal(0.3f, axis.Step(1, 0.1f), 4);
-        Assert.Equal(0.6f, axis.Step(1, 0.1f), 4);
+        Assert.Equal(0.4f, axis.Step(1, 0.05f), 4);
+        Assert.Equal(0.8f, axis.Step(1, 0.05f), 4);
         for (var i = 0; i < 10; i++)
         {
             axis.Step(1, 0.1f);
@@ -30,18 +30,18 @@ public class InputTests
             axis.Step(-1, 0.1f);
         }
 
-        Assert.Equal(-0.4f, axis.Step(0, 0.1f), 4);
-        Assert.Equal(0f, axis.Step(0, 0.1f), 4);
-        Assert.Equal(0f, axis.Step(0, 0.1f));
+        Assert.Equal(-0.4f, axis.Step(0, 0.05f), 4);
+        Assert.Equal(0f, axis.Step(0, 0.05f), 4);
+        Assert.Equal(0f, axis.Step(0, 0.05f));
     }
 
     [Fact]
     public void TurningBackGoesStraightThroughZero()
     {
         var axis = new AxisSmoother();
-        axis.Step(1, 0.2f);
+        axis.Step(1, 0.05f);
 
-        Assert.Equal(-0.3f, axis.Step(-1, 0.1f), 4);
+        Assert.Equal(-0.4f, axis.Step(-1, 0.05f), 4);
     }
 
     [Theory]
@@ -51,9 +51,9 @@ public class InputTests
     public void NonsenseFrameTimesMoveNothing(float dt)
     {
         var axis = new AxisSmoother();
-        axis.Step(1, 0.1f);
+        axis.Step(1, 0.05f);
 
-        Assert.Equal(0.3f, axis.Step(1, dt), 4);
+        Assert.Equal(0.4f, axis.Step(1, dt), 4);
     }
 
     [Theory]
