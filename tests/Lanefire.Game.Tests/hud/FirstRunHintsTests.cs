@@ -33,6 +33,24 @@ public sealed class FirstRunHintsTests
     }
 
     [Fact]
+    public void NoHintOrPieceOfTheHudTakesAPressMeantForPlay()
+    {
+        var run = new LevelRun(3);
+        run.Frames(2);
+        Assert.True(FirstRunHints.instance.SteerHintShown);
+        var ui = run.World.GetSystem<UISystem>();
+
+        // Anywhere on the screen while playing, a tap is play: over the hand, the hint's words, the bar, the pips.
+        for (var y = 20f; y < UICanvas.ReferenceHeight; y += 40f)
+        {
+            for (var x = 20f; x < UICanvas.ReferenceWidth; x += 40f)
+            {
+                Assert.False(ui.IsPointerOverElement(new Vector2(x, y)), $"a press at ({x}, {y}) is taken by the interface");
+            }
+        }
+    }
+
+    [Fact]
     public void AnIgnoredHintComesBackOnTheNextRun()
     {
         var run = new LevelRun(3);
