@@ -120,6 +120,14 @@ internal static class WindowRun
             Log.Error($"Screenshot '{options.ScreenshotPath}' will not be saved: {problem}.");
         }
 
+        foreach (var (_, path) in options.MomentScreenshots())
+        {
+            if (ScreenCapture.CheckCanCreate(path) is { } momentProblem)
+            {
+                Log.Error($"Screenshot '{path}' will not be saved: {momentProblem}.");
+            }
+        }
+
         var services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Audio = audio };
         var session = LevelSession.Open(scenes, options.Scene, options.Seed, services);
         if (session == null)

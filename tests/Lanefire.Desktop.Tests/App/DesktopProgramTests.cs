@@ -1,3 +1,5 @@
+using Lanefire.Desktop.App;
+
 namespace Lanefire.Desktop.Tests.App;
 
 /// <summary>The built program, run as a player would run it.</summary>
@@ -164,6 +166,23 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         var line = Assert.Single(result.Lines);
         Assert.Contains("--headless", line);
         Assert.False(File.Exists(path));
+    }
+
+    [Theory]
+    [InlineData("--screenshot-at", "meter=shot.png")]
+    [InlineData("--skip-to", "30")]
+    public void AnOptionAboutDrawingIsRefusedWithHeadlessAtStartInOneLine(string option, string value)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = DesktopHost.Run(["--headless", "--frames", "5", option, value], output, errors);
+
+        Assert.Equal(DesktopHost.ExitUsage, code);
+        Assert.Equal("", output.ToString());
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(option, line);
+        Assert.Contains("--headless", line);
     }
 
     [Fact]

@@ -19,6 +19,11 @@ public class HostOptionsTests
         { ["--fixed-step", "--until", "meter"], new HostOptions { FixedStep = true, Until = "meter" } },
         { ["--until=panel"], new HostOptions { Until = "panel" } },
         { ["--mute"], new HostOptions { Mute = true } },
+        { ["--skip-to", "150"], new HostOptions { SkipFrames = 150 } },
+        { ["--skip-to=meter", "--fixed-step"], new HostOptions { SkipUntil = "meter", FixedStep = true } },
+        { ["--skip-to", "90", "--skip-to", "panel"], new HostOptions { SkipUntil = "panel" } },
+        { ["--skip-to", "panel", "--skip-to", "90"], new HostOptions { SkipFrames = 90 } },
+        { ["--screenshot-at", "meter=/tmp/m.png", "--screenshot-at=panel=/tmp/a=b.png"], new HostOptions { MeterScreenshotPath = "/tmp/m.png", PanelScreenshotPath = "/tmp/a=b.png" } },
     };
 
     [Theory]
@@ -50,6 +55,14 @@ public class HostOptionsTests
     [InlineData("--autoplay=1")]
     [InlineData("--until", "castle")]
     [InlineData("--mute=no")]
+    [InlineData("--skip-to", "0")]
+    [InlineData("--skip-to", "-4")]
+    [InlineData("--skip-to", "castle")]
+    [InlineData("--skip-to")]
+    [InlineData("--screenshot-at", "meter")]
+    [InlineData("--screenshot-at", "castle=shot.png")]
+    [InlineData("--screenshot-at", "panel=")]
+    [InlineData("--screenshot-at", "panel=  ")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var result = HostOptions.Parse(args);
