@@ -124,6 +124,13 @@ internal sealed unsafe class WindowLoop : IDisposable
         }
 
         Fit();
+        // One cleared frame first: the window shows black while the skip runs, and its buffers
+        // take the window's size (the driver resizes them on a swap, and a window shrunk to fit
+        // the monitor has not had one yet), so the first frame drawn after the skip is
+        // rasterised exactly as in the run drawn all the way.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
         var target = Math.Min(options.SkipFrames ?? RunOutcome.AutoplayFrameCap, options.Frames ?? int.MaxValue);
         var shown = false;
         var closed = false;
