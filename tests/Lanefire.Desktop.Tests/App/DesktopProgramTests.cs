@@ -54,7 +54,7 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
             }
         }
 
-        Assert.True(count > 200, $"the red marker was not found ({count} red pixels)");
+        Assert.True(count > image.Scaled(200), $"the red marker was not found ({count} red pixels)");
         Assert.True(sumX / (double)count > image.Width * 0.6, $"the red marker shows at x = {sumX / count} of {image.Width}");
     }
 
@@ -96,7 +96,7 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
     [WindowFact]
     public void AScreenshotAskedForFromARemovedWorkingFolderIsReportedAndPlayGoesOn()
     {
-        var result = DesktopProcess.RunInRemovedFolder("--frames", "30", "--stats", "--screenshot", "shot.png");
+        var result = DesktopProcess.RunInRemovedFolder("--frames", "30", "--fixed-step", "--stats", "--screenshot", "shot.png");
 
         Assert.True(result.ExitCode == 1, result.All);
         var atStart = result.Errors.IndexOf("will not be saved", StringComparison.Ordinal);
@@ -116,7 +116,7 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         {
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
             var environment = new Dictionary<string, string?> { ["HOME"] = home.FullName, ["DOTNET_CLI_HOME"] = home.FullName };
-            var result = DesktopProcess.Run(environment, "--frames", "150", "--autoplay", "--lose-after", "2", "--seed", "4");
+            var result = DesktopProcess.Run(environment, "--frames", "150", "--fixed-step", "--autoplay", "--lose-after", "2", "--seed", "4");
 
             Assert.True(result.ExitCode == 0, result.All);
             Assert.DoesNotContain("Exception", result.All);
