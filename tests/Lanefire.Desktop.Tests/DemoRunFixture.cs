@@ -8,7 +8,7 @@ public sealed class DemoRunFixture : IDisposable
     public DemoRunFixture()
     {
         var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"lanefire-demo-{Guid.NewGuid():N}.png");
-        run = new Lazy<(DesktopProcess.Result, string)>(() => (DesktopProcess.Run(null, "--frames", "60", "--seed", "1", "--scene", "1", "--screenshot", path), path));
+        run = new Lazy<(DesktopProcess.Result, string)>(() => (DesktopProcess.Run(null, "--frames", "60", "--fixed-step", "--seed", "1", "--scene", "1", "--screenshot", path), path));
     }
 
     internal DesktopProcess.Result Result => run.Value.Result;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Lanefire.Desktop.App;
 
 namespace Lanefire.Desktop.Tests;
 
@@ -144,6 +145,27 @@ internal sealed class GameWindow : IDisposable
         var parts = line.Split(':')[1].Trim().Split('x');
         return (int.Parse(parts[0]), int.Parse(parts[1]));
     }
+
+    /// <summary>
+    /// A point given on the 720 x 1280 playfield, in the window as it is placed now: the window
+    /// may have opened shrunk to fit a small screen, with the playfield letterboxed 9:16 in it.
+    /// </summary>
+    public (int X, int Y) PlayfieldPoint(int x, int y)
+    {
+        var (width, height) = Size();
+        return PlayfieldPoint(x, y, width, height);
+    }
+
+    /// <summary>As <see cref="PlayfieldPoint(int, int)"/>, in a window of this size (a picture grabbed of it, say).</summary>
+    public static (int X, int Y) PlayfieldPoint(int x, int y, int windowWidth, int windowHeight)
+    {
+        var field = Lanefire.Desktop.Rendering.Playfield.Fit(windowWidth, windowHeight);
+        var scale = field.Width / (double)WindowRun.DefaultWidth;
+        return (field.X + (int)Math.Round(x * scale), field.Y + (int)Math.Round(y * scale));
+    }
+
+    /// <summary>Asks the game to close its window, as the window's close button does.</summary>
+    public void Close() => WindowCloseRequest.Send(Window);
 
     /// <summary>Processor time the game has used so far, user and system, in seconds (Linux).</summary>
     public double CpuSeconds()

@@ -31,6 +31,25 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>Pixels that differ between two pictures of the same size.</summary>
+    public int CountDifferences(PngImage other)
+    {
+        Assert.True(other.Width == Width && other.Height == Height, $"pictures of {Width}x{Height} and {other.Width}x{other.Height}");
+        var n = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != other.rgba[i] || rgba[i + 1] != other.rgba[i + 1] || rgba[i + 2] != other.rgba[i + 2])
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>A count of pixels as measured in a 720 x 1280 picture, for a picture of this one's size (a window shrunk to fit a small screen).</summary>
+    public int Scaled(int atFullSize) => (int)Math.Round(atFullSize * ((double)Width * Height / (720.0 * 1280.0)));
+
     public static PngImage Load(string path)
     {
         var file = File.ReadAllBytes(path);

@@ -1,9 +1,11 @@
 using Lanefire.Desktop.Platform;
+using Xunit.Sdk;
 
 namespace Lanefire.Desktop.Tests;
 
-/// <summary>A table of tests that open a real window: skipped, with the reason, where no X display is set.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
+/// <summary>A table of tests that open a real window (trait Category=Window): skipped, with the reason, where no X display is set.</summary>
+[TraitDiscoverer(WindowTraitDiscoverer.TypeName, WindowTraitDiscoverer.AssemblyName)]
+public sealed class WindowTheoryAttribute : TheoryAttribute, ITraitAttribute
 {
     public WindowTheoryAttribute()
     {

@@ -1,9 +1,11 @@
 using Lanefire.Desktop.Platform;
+using Xunit.Sdk;
 
 namespace Lanefire.Desktop.Tests;
 
-/// <summary>A test that drives the real window with xdotool: skipped, with the reason, without an X display or xdotool.</summary>
-public sealed class XdoFactAttribute : FactAttribute
+/// <summary>A test that drives the real window with xdotool (trait Category=Window): skipped, with the reason, without an X display or xdotool.</summary>
+[TraitDiscoverer(WindowTraitDiscoverer.TypeName, WindowTraitDiscoverer.AssemblyName)]
+public sealed class XdoFactAttribute : FactAttribute, ITraitAttribute
 {
     public XdoFactAttribute()
     {

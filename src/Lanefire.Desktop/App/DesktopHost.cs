@@ -67,6 +67,19 @@ public static class DesktopHost
             return ExitUsage;
         }
 
+        if (options.Headless && (options.MeterScreenshotPath != null || options.PanelScreenshotPath != null))
+        {
+            errors.WriteLine("Lanefire: --screenshot-at needs a window and --headless has none; run without --headless (under xvfb-run -a where there is no display) to save a picture.");
+            return ExitUsage;
+        }
+
+        // Headless never draws, so there is nothing to skip: said rather than silently ignored.
+        if (options.Headless && (options.SkipFrames != null || options.SkipUntil != null))
+        {
+            errors.WriteLine("Lanefire: --skip-to leaves frames undrawn in a window, and --headless draws none; leave one of them out.");
+            return ExitUsage;
+        }
+
         // Measuring drawing needs a window as much as a picture does.
         if (options.Headless && options.RenderBench)
         {

@@ -14,10 +14,13 @@ internal sealed record HostOption(string Name, string? Value, string Help, Func<
 
     /// <summary>An option with a whole-number value of at least <paramref name="min"/>.</summary>
     public static HostOption Number(string name, string value, string help, int min, Func<HostOptions, int, HostOptions> set) =>
-        new(name, value, help, (o, text) =>
-            int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= min
-                ? set(o, n)
-                : null);
+        new(name, value, help, (o, text) => ParseNumber(text, min) is int n ? set(o, n) : null);
+
+    /// <summary>A whole number of at least <paramref name="min"/>, or null.</summary>
+    public static int? ParseNumber(string text, int min) =>
+        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= min
+            ? n
+            : null;
 
     /// <summary>An option with a finite decimal value in [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public static HostOption Decimal(string name, string value, string help, float min, float max, Func<HostOptions, float, HostOptions> set) =>

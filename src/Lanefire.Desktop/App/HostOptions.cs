@@ -41,6 +41,18 @@ public sealed record HostOptions
     /// <summary>Ends the run at the first frame that shows this moment: "meter" (the canon's meter) or "panel" (a result panel).</summary>
     public string? Until { get; init; }
 
+    /// <summary>--skip-to N: the first N frames are played without drawing them.</summary>
+    public int? SkipFrames { get; init; }
+
+    /// <summary>--skip-to WHEN: frames are played without drawing them until this moment is on show ("meter" or "panel").</summary>
+    public string? SkipUntil { get; init; }
+
+    /// <summary>Where to save the first drawn frame that shows the canon's timing meter.</summary>
+    public string? MeterScreenshotPath { get; init; }
+
+    /// <summary>Where to save the first drawn frame that shows a result panel.</summary>
+    public string? PanelScreenshotPath { get; init; }
+
     /// <summary>Measure drawing in a window: the bare scene, the level and a filled track, one after the other.</summary>
     public bool RenderBench { get; init; }
 
@@ -88,6 +100,12 @@ public sealed record HostOptions
         HostOption.Flag("--fixed-step", "every frame advances 1/30 s of game time; a window draws as fast as it can", o => o with { FixedStep = true }),
         new("--until", "WHEN", "end the run once 'meter' (the canon's timing meter) or 'panel' (a result panel) is shown",
             (o, text) => text is RunOutcome.UntilMeter or RunOutcome.UntilPanel ? o with { Until = text } : null),
+        new("--skip-to", "N|WHEN", "play the first N frames, or until 'meter' or 'panel' is shown, as headless does (fixed 1/30 s, nothing drawn), then draw from the next frame",
+            (o, text) => text is RunOutcome.UntilMeter or RunOutcome.UntilPanel
+                ? o with { SkipUntil = text, SkipFrames = null }
+                : HostOption.ParseNumber(text, 1) is int n ? o with { SkipFrames = n, SkipUntil = null } : null),
+        new("--screenshot-at", "WHEN=PATH", "save the first drawn frame that shows 'meter' or 'panel' as a PNG at PATH (once for each)",
+            (o, text) => MomentShot(o, text)),
         HostOption.Flag("--render-bench", "measure drawing in a window: the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
         HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
         HostOption.Flag("--tower-layout", "no play: load the scene and its tower templates, run one editor draw, print each tower's brick order", o => o with { TowerLayout = true }),
@@ -123,12 +141,28 @@ public sealed record HostOptions
         Add(LoseAfter != null, "--lose-after");
         Add(FixedStep, "--fixed-step");
         Add(Until != null, "--until");
+        Add(SkipFrames != null || SkipUntil != null, "--skip-to");
+        Add(MeterScreenshotPath != null || PanelScreenshotPath != null, "--screenshot-at");
         Add(RenderBench, "--render-bench");
         Add(Mute, "--mute");
         Add(Watch, "--watch");
         Add(ReducedMotion, "--reduced-motion");
         Add(SafePalette, "--safe-palette");
         return given;
+    }
+
+    /// <summary>The pictures asked for at a moment of the run, as (moment, path): the meter's first.</summary>
+    public IEnumerable<(string Moment, string Path)> MomentScreenshots()
+    {
+        if (MeterScreenshotPath != null)
+        {
+            yield return (RunOutcome.UntilMeter, MeterScreenshotPath);
+        }
+
+        if (PanelScreenshotPath != null)
+        {
+            yield return (RunOutcome.UntilPanel, PanelScreenshotPath);
+        }
     }
 
     /// <summary>The help text printed for --help and after a bad command line.</summary>
@@ -142,7 +176,7 @@ public sealed record HostOptions
             foreach (var option in Table)
             {
                 var left = option.TakesValue ? $"{option.Name} {option.Value}" : option.Name;
-                sb.AppendLine($"  {left,-20} {option.Help}");
+                sb.AppendLine($"  {left,-26} {option.Help}");
             }
 
             return sb.ToString();
@@ -210,6 +244,24 @@ public sealed record HostOptions
         }
 
         return HostOptionsResult.Ok(options);
+    }
+
+    // "meter=PATH" or "panel=PATH": the path is everything after the first '=', and must not be blank.
+    private static HostOptions? MomentShot(HostOptions options, string text)
+    {
+        var eq = text.IndexOf('=');
+        if (eq < 0 || string.IsNullOrWhiteSpace(text[(eq + 1)..]))
+        {
+            return null;
+        }
+
+        var path = text[(eq + 1)..];
+        return text[..eq] switch
+        {
+            RunOutcome.UntilMeter => options with { MeterScreenshotPath = path },
+            RunOutcome.UntilPanel => options with { PanelScreenshotPath = path },
+            _ => null,
+        };
     }
 
     private static HostOption? Find(string name)

@@ -20,7 +20,16 @@ internal sealed class WindowHostServices : IHostServices
     /// <summary>Where sounds go; none (silent) until the window's audio is open.</summary>
     public RaylibAudio? Audio { get; set; }
 
-    public void PlaySound(SoundClip clip) => Audio?.Play(clip);
+    /// <summary>While set, sounds asked for are dropped: frames played undrawn (--skip-to) are not heard either.</summary>
+    public bool Silent { get; set; }
+
+    public void PlaySound(SoundClip clip)
+    {
+        if (!Silent)
+        {
+            Audio?.Play(clip);
+        }
+    }
 
     public void PrepareSound(SoundClip clip) => Audio?.Prepare(clip);
 

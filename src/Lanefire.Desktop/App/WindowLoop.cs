@@ -18,7 +18,8 @@ namespace Lanefire.Desktop.App;
 /// figures. While paused the session is not stepped at all (its clock, routines and animation
 /// stand still) and the frozen frame is shown under the pause screen, drawn again only when the
 /// window changes or to keep it alive (<see cref="PausedRedraw"/>); the passes between only read
-/// input.
+/// input. With --skip-to the loop first plays frames as headless plays them, undrawn, and draws
+/// from the frame after (<see cref="SkipAhead"/>).
 /// </summary>
 internal sealed unsafe class WindowLoop : IDisposable
 {
@@ -34,6 +35,10 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly FrameStats? stats;
     private readonly TuningReload tuning;
     private readonly Action draw;
+    private readonly List<(string Moment, string Path)> momentShots;
+
+    /// <summary>While skipping, the window's events are read once in this many frames.</summary>
+    private const int SkipPollFrames = 30;
 
     private int frameRate;
     private int frame;
@@ -44,6 +49,7 @@ internal sealed unsafe class WindowLoop : IDisposable
     private int focusGracePasses;
     private bool screenshotTaken;
     private bool screenshotSaved;
+    private bool momentShotsSaved = true;
     private int windowWidth;
     private int windowHeight;
     private Playfield playfield;
@@ -60,6 +66,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         pause = new PauseControl(Raylib.IsWindowFocused(), options.Unattended);
         stats = options.Stats ? new FrameStats() : null;
         screenshotSaved = options.ScreenshotPath == null;
+        momentShots = options.MomentScreenshots().ToList();
         draw = Draw;
         session.Drive(new HostScript(options));
         runs.AfterFrame(session);
@@ -69,9 +76,10 @@ internal sealed unsafe class WindowLoop : IDisposable
 
     private bool Done => (options.Frames is int limit && frame >= limit) || reached;
 
-    /// <summary>Plays until the frame count, the moment asked for or the window closes; false when the screenshot asked for was not saved.</summary>
+    /// <summary>Plays until the frame count, the moment asked for or the window closes; false when a screenshot asked for was not saved.</summary>
     public bool Run(TextWriter output)
     {
+        SkipAhead();
         while (!Raylib.WindowShouldClose() && !Done)
         {
             Pass();
@@ -83,12 +91,18 @@ internal sealed unsafe class WindowLoop : IDisposable
             screenshotSaved = CaptureFinal(options.ScreenshotPath);
         }
 
+        foreach (var (moment, path) in momentShots)
+        {
+            Log.Error($"Screenshot '{path}' not saved: no frame drawn showed {Describe(moment)}.");
+            momentShotsSaved = false;
+        }
+
         if (stats != null)
         {
             output.WriteLine(stats.Summary());
         }
 
-        return screenshotSaved;
+        return screenshotSaved && momentShotsSaved;
     }
 
     public void Dispose()
@@ -96,6 +110,87 @@ internal sealed unsafe class WindowLoop : IDisposable
         input.Dispose();
         renderer.Dispose();
     }
+
+    /// <summary>
+    /// --skip-to: plays frames exactly as a headless run does (fixed 1/30 s, the same script,
+    /// no device read, nothing drawn or heard) up to the frame or the moment asked for, so a late
+    /// moment is reached without drawing the way there. The window is open by then so that the
+    /// game sees the playfield it will be drawn in; its events are still read now and then, so it
+    /// answers and can be closed. A moment that never comes gives up at the run's frame count or
+    /// after ten minutes of play, and drawing starts from there.
+    /// </summary>
+    private void SkipAhead()
+    {
+        if (options.SkipFrames == null && options.SkipUntil == null)
+        {
+            return;
+        }
+
+        Fit();
+        // One cleared frame first: the window shows black while the skip runs, and its buffers
+        // take the window's size (the driver resizes them on a swap, and a window shrunk to fit
+        // the monitor has not had one yet), so the first frame drawn after the skip is
+        // rasterised exactly as in the run drawn all the way.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        var target = Math.Min(options.SkipFrames ?? RunOutcome.AutoplayFrameCap, options.Frames ?? int.MaxValue);
+        var shown = false;
+        var closed = false;
+        services.Silent = true;
+        try
+        {
+            while (frame < target)
+            {
+                if (frame % SkipPollFrames == 0)
+                {
+                    Raylib.PollInputEvents();
+                    if (Raylib.WindowShouldClose())
+                    {
+                        closed = true;
+                        break;
+                    }
+                }
+
+                session.Step(LevelSession.FrameTime);
+                runs.AfterFrame(session);
+                services.DropPending("its frame was played undrawn (--skip-to)");
+                frame++;
+                if (options.SkipUntil != null && RunOutcome.Reached(session, options.SkipUntil))
+                {
+                    shown = true;
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            services.Silent = false;
+        }
+
+        // The first drawn frame's clock starts now, not at the start of the skip.
+        afterPause = true;
+        var asked = options.SkipUntil ?? options.SkipFrames!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var played = $"Played {frame} frames undrawn (--skip-to {asked})";
+        if (closed)
+        {
+            Log.Info($"{played}: the window was closed.");
+        }
+        else if (options.SkipUntil == null)
+        {
+            Log.Info($"{played}.");
+        }
+        else if (shown)
+        {
+            Log.Info($"{played}: {Describe(options.SkipUntil)} is up.");
+        }
+        else
+        {
+            Log.Warning($"{played}: {Describe(options.SkipUntil)} never came up{(Done ? " in the run's frames" : "; drawing from here")}.");
+        }
+    }
+
+    private static string Describe(string moment) => moment == RunOutcome.UntilMeter ? "the canon's timing meter" : "a result panel";
 
     private void Pass()
     {
@@ -251,10 +346,23 @@ internal sealed unsafe class WindowLoop : IDisposable
         {
             services.DropPending("the window was too small to draw the frame");
         }
-        else if (Done && options.ScreenshotPath != null)
+        else
         {
-            screenshotSaved = services.CaptureScreen(options.ScreenshotPath);
-            screenshotTaken = true;
+            // Each picture asked for at a moment is taken from the first drawn frame that shows it.
+            for (var i = momentShots.Count - 1; i >= 0; i--)
+            {
+                if (RunOutcome.Reached(session, momentShots[i].Moment))
+                {
+                    momentShotsSaved &= services.CaptureScreen(momentShots[i].Path);
+                    momentShots.RemoveAt(i);
+                }
+            }
+
+            if (Done && options.ScreenshotPath != null)
+            {
+                screenshotSaved = services.CaptureScreen(options.ScreenshotPath);
+                screenshotTaken = true;
+            }
         }
     }
 

@@ -94,23 +94,34 @@ internal static class WindowRun
         return true;
     }
 
-    // A portrait window taller than the monitor would hide its bottom; keep 9:16 and fit it,
-    // leaving a tenth of the height for the title bar and the desktop's panels.
     private static void FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
-        var mh = Raylib.GetMonitorHeight(monitor) * 9 / 10;
-        var mw = Raylib.GetMonitorWidth(monitor);
-        if (mh <= 0 || mw <= 0 || (mh >= DefaultHeight && mw >= DefaultWidth))
+        var (width, height) = StartSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (width != DefaultWidth || height != DefaultHeight)
         {
-            return;
+            Raylib.SetWindowSize(width, height);
+        }
+    }
+
+    /// <summary>
+    /// The window's size when it opens on a monitor of this size. A portrait window taller than
+    /// the monitor would hide its bottom; keep 9:16 and fit it, leaving a tenth of the height for
+    /// the title bar and the desktop's panels. The size is a whole number of 9 x 16 steps: any
+    /// other is not quite 9:16, and the playfield drawn in it would leave its last row or column
+    /// (518 x 921 on a 1280 x 1024 screen shows a 518 x 920 playfield).
+    /// </summary>
+    internal static (int Width, int Height) StartSize(int monitorWidth, int monitorHeight)
+    {
+        var mh = monitorHeight * 9 / 10;
+        if (mh <= 0 || monitorWidth <= 0 || (mh >= DefaultHeight && monitorWidth >= DefaultWidth))
+        {
+            return (DefaultWidth, DefaultHeight);
         }
 
-        var fit = Playfield.Fit(Math.Min(mw, DefaultWidth), Math.Min(mh, DefaultHeight));
-        if (fit.IsUsable)
-        {
-            Raylib.SetWindowSize(fit.Width, fit.Height);
-        }
+        var steps = Math.Min(Math.Min(monitorWidth, DefaultWidth) / Playfield.AspectWidth, Math.Min(mh, DefaultHeight) / Playfield.AspectHeight);
+        var size = (Width: steps * Playfield.AspectWidth, Height: steps * Playfield.AspectHeight);
+        return Playfield.Fit(size.Width, size.Height).IsUsable ? size : (DefaultWidth, DefaultHeight);
     }
 
     /// <summary>Opens the session and plays it in the window; false when the screenshot asked for was not saved.</summary>
@@ -120,6 +131,14 @@ internal static class WindowRun
         if (options.ScreenshotPath != null && ScreenCapture.CheckCanCreate(options.ScreenshotPath) is { } problem)
         {
             Log.Error($"Screenshot '{options.ScreenshotPath}' will not be saved: {problem}.");
+        }
+
+        foreach (var (_, path) in options.MomentScreenshots())
+        {
+            if (ScreenCapture.CheckCanCreate(path) is { } momentProblem)
+            {
+                Log.Error($"Screenshot '{path}' will not be saved: {momentProblem}.");
+            }
         }
 
         var services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Audio = audio };

@@ -1,3 +1,5 @@
+using Lanefire.Desktop.App;
+
 namespace Lanefire.Desktop.Tests.App;
 
 /// <summary>The built program, run as a player would run it.</summary>
@@ -52,7 +54,7 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
             }
         }
 
-        Assert.True(count > 200, $"the red marker was not found ({count} red pixels)");
+        Assert.True(count > image.Scaled(200), $"the red marker was not found ({count} red pixels)");
         Assert.True(sumX / (double)count > image.Width * 0.6, $"the red marker shows at x = {sumX / count} of {image.Width}");
     }
 
@@ -94,7 +96,7 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
     [WindowFact]
     public void AScreenshotAskedForFromARemovedWorkingFolderIsReportedAndPlayGoesOn()
     {
-        var result = DesktopProcess.RunInRemovedFolder("--frames", "30", "--stats", "--screenshot", "shot.png");
+        var result = DesktopProcess.RunInRemovedFolder("--frames", "30", "--fixed-step", "--stats", "--screenshot", "shot.png");
 
         Assert.True(result.ExitCode == 1, result.All);
         var atStart = result.Errors.IndexOf("will not be saved", StringComparison.Ordinal);
@@ -114,7 +116,7 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         {
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
             var environment = new Dictionary<string, string?> { ["HOME"] = home.FullName, ["DOTNET_CLI_HOME"] = home.FullName };
-            var result = DesktopProcess.Run(environment, "--frames", "150", "--autoplay", "--lose-after", "2", "--seed", "4");
+            var result = DesktopProcess.Run(environment, "--frames", "150", "--fixed-step", "--autoplay", "--lose-after", "2", "--seed", "4");
 
             Assert.True(result.ExitCode == 0, result.All);
             Assert.DoesNotContain("Exception", result.All);
@@ -164,6 +166,23 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         var line = Assert.Single(result.Lines);
         Assert.Contains("--headless", line);
         Assert.False(File.Exists(path));
+    }
+
+    [Theory]
+    [InlineData("--screenshot-at", "meter=shot.png")]
+    [InlineData("--skip-to", "30")]
+    public void AnOptionAboutDrawingIsRefusedWithHeadlessAtStartInOneLine(string option, string value)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var code = DesktopHost.Run(["--headless", "--frames", "5", option, value], output, errors);
+
+        Assert.Equal(DesktopHost.ExitUsage, code);
+        Assert.Equal("", output.ToString());
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(option, line);
+        Assert.Contains("--headless", line);
     }
 
     [Fact]

@@ -3,27 +3,17 @@ namespace Lanefire.Desktop.Tests.App;
 /// <summary>
 /// The end of the level in the real window, played through by the pilot on headless frames
 /// (--fixed-step), so the window shows exactly what a headless run reaches: the canon's meter
-/// waiting for its tap, and the success panel after a won run.
+/// waiting for its tap, and the success panel after a won run. Both pictures come from one run.
 /// </summary>
-public sealed class EndOfLevelWindowTests
+public sealed class EndOfLevelWindowTests : IClassFixture<EndOfLevelRunFixture>
 {
     private static readonly TimeSpan PlayThrough = TimeSpan.FromSeconds(240);
 
-    private static (PngImage Image, DesktopProcess.Result Result) PlayUntil(string until)
+    private readonly EndOfLevelRunFixture end;
+
+    public EndOfLevelWindowTests(EndOfLevelRunFixture end)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"lanefire-end-{Guid.NewGuid():N}.png");
-        try
-        {
-            var result = DesktopProcess.Run(null, PlayThrough, "--autoplay", "--fixed-step", "--seed", "1", "--until", until, "--screenshot", path);
-            Assert.True(result.ExitCode == 0, result.All);
-            Assert.True(File.Exists(path), result.All);
-            Assert.DoesNotContain("Exception", result.All);
-            return (PngImage.Load(path), result);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        this.end = end;
     }
 
     private static int Count(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> match, int top, int bottom)
@@ -58,23 +48,23 @@ public sealed class EndOfLevelWindowTests
     [WindowFact]
     public void ThePilotReachesTheCanonMeterWithTheCastleInView()
     {
-        var (image, _) = PlayUntil("meter");
+        var image = end.Meter;
         var h = image.Height;
 
         // The meter's bar near the bottom: its red and its green ends.
         var red = Count(image, p => p.R > 200 && p.G < 90 && p.B < 80, (int)(h * 0.85), h);
         var green = Count(image, p => p.G > 170 && p.R < 90 && p.B < 110, (int)(h * 0.85), h);
-        Assert.True(red > 500 && green > 500, $"the meter's bar is not shown (red {red}, green {green} pixels)");
+        Assert.True(red > image.Scaled(500) && green > image.Scaled(500), $"the meter's bar is not shown (red {red}, green {green} pixels)");
 
         // The castle across the middle: the red roofs of its towers against the sky.
         var roofs = Count(image, p => p.R > 170 && p.G < 80 && p.B < 80, (int)(h * 0.2), (int)(h * 0.55));
-        Assert.True(roofs > 300, $"no castle roofs in view ({roofs} pixels)");
+        Assert.True(roofs > image.Scaled(300), $"no castle roofs in view ({roofs} pixels)");
     }
 
     [WindowFact]
     public void AWonRunShowsTheSuccessPanel()
     {
-        var (image, _) = PlayUntil("panel");
+        var image = end.Panel;
         var s = image.Width / 720.0;
 
         var card = image[(int)(120 * s), (int)(620 * s)];

@@ -21,6 +21,11 @@ public class HostOptionsTests
         { ["--mute"], new HostOptions { Mute = true } },
         { ["--tuning", "level.json", "--watch"], new HostOptions { TuningPath = "level.json", Watch = true } },
         { ["--write-tuning=out/level.json"], new HostOptions { WriteTuningPath = "out/level.json" } },
+        { ["--skip-to", "150"], new HostOptions { SkipFrames = 150 } },
+        { ["--skip-to=meter", "--fixed-step"], new HostOptions { SkipUntil = "meter", FixedStep = true } },
+        { ["--skip-to", "90", "--skip-to", "panel"], new HostOptions { SkipUntil = "panel" } },
+        { ["--skip-to", "panel", "--skip-to", "90"], new HostOptions { SkipFrames = 90 } },
+        { ["--screenshot-at", "meter=/tmp/m.png", "--screenshot-at=panel=/tmp/a=b.png"], new HostOptions { MeterScreenshotPath = "/tmp/m.png", PanelScreenshotPath = "/tmp/a=b.png" } },
     };
 
     [Theory]
@@ -55,6 +60,14 @@ public class HostOptionsTests
     [InlineData("--tuning")]
     [InlineData("--tuning", "")]
     [InlineData("--watch=yes")]
+    [InlineData("--skip-to", "0")]
+    [InlineData("--skip-to", "-4")]
+    [InlineData("--skip-to", "castle")]
+    [InlineData("--skip-to")]
+    [InlineData("--screenshot-at", "meter")]
+    [InlineData("--screenshot-at", "castle=shot.png")]
+    [InlineData("--screenshot-at", "panel=")]
+    [InlineData("--screenshot-at", "panel=  ")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var result = HostOptions.Parse(args);

@@ -6,7 +6,7 @@ namespace Lanefire.Desktop.Tests.App;
 /// </summary>
 public sealed class HostWindowTests
 {
-    // The failure panel in a 720 x 1280 window: its card, and its Retry button.
+    // The failure panel on the 720 x 1280 playfield: its card, and its Retry button.
     private const int CardX = 120;
     private const int CardY = 620;
     private const int RetryX = 360;
@@ -16,9 +16,21 @@ public sealed class HostWindowTests
 
     private static bool PanelShown(GameWindow game)
     {
-        var card = game.Grab()[CardX, CardY];
+        var frame = game.Grab();
+        var (x, y) = GameWindow.PlayfieldPoint(CardX, CardY, frame.Width, frame.Height);
+        var card = frame[x, y];
         return card.R > 230 && card.G > 230 && card.B > 230;
     }
+
+    private static void ClickRetry(GameWindow game)
+    {
+        var (x, y) = game.PlayfieldPoint(RetryX, RetryY);
+        game.InstantClick(x, y);
+    }
+
+    // Straight to the failure panel, and on fixed steps after it: the next run's panel comes
+    // 4.5 s of play after its start, which here is well under a second.
+    private static readonly string[] LostAtOnce = ["--seed", "1", "--lose-after", "1.5", "--fixed-step", "--skip-to", "panel"];
 
     // Mean brightness of the lower part of the window, below the pause screen's words.
     private static double Brightness(X11Frame frame)
@@ -41,11 +53,11 @@ public sealed class HostWindowTests
     [XdoFact]
     public void AnInstantClickOnRetryRestartsTheLevelEveryTime()
     {
-        using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
+        using var game = GameWindow.Start(LostAtOnce);
         for (var run = 2; run <= 3; run++)
         {
             WaitForFailurePanel(game);
-            game.InstantClick(RetryX, RetryY);
+            ClickRetry(game);
             game.WaitForOutput($"run {run}.");
 
             // The reload is printed before the new run's first frame is drawn: wait until the
@@ -62,25 +74,26 @@ public sealed class HostWindowTests
         game.PressKey("Escape");
         game.WaitForOutput("Paused.");
         var (x, y) = game.Position();
-        using (CoverWindow.Open(x + RetryX - 100, y + RetryY - 60, 200, 120))
+        var (retryX, retryY) = game.PlayfieldPoint(RetryX, RetryY);
+        using (CoverWindow.Open(x + retryX - 100, y + retryY - 60, 200, 120))
         {
             for (var click = 0; click < 4; click++)
             {
-                game.InstantClick(RetryX, RetryY);
+                game.InstantClick(retryX, retryY);
             }
 
             Thread.Sleep(700);
             Assert.DoesNotContain("Resumed", game.Output);
         }
 
-        game.InstantClick(RetryX, RetryY);
+        game.InstantClick(retryX, retryY);
         game.WaitForOutput("Resumed.");
     }
 
     [XdoFact]
     public void AnInstantEnterRestartsTheLevelAndAltEnterOnlySwitchesFullscreen()
     {
-        using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
+        using var game = GameWindow.Start(LostAtOnce);
         WaitForFailurePanel(game);
 
         game.InstantKey("alt+Return");
@@ -147,11 +160,11 @@ public sealed class HostWindowTests
         }
 
         Thread.Sleep(500);
-        var playing = Busy(TimeSpan.FromSeconds(3));
+        var playing = Busy(TimeSpan.FromSeconds(1.5));
         game.PressKey("Escape");
         game.WaitForOutput("Paused.");
         Thread.Sleep(500);
-        var paused = Busy(TimeSpan.FromSeconds(3));
+        var paused = Busy(TimeSpan.FromSeconds(1.5));
 
         Assert.True(paused < playing / 2, $"paused the game takes {paused:P0} of a core, playing {playing:P0}");
         game.InstantKey("p");
@@ -161,18 +174,18 @@ public sealed class HostWindowTests
     [XdoFact]
     public void EscPausesAndAClickResumesWithoutReachingTheLevel()
     {
-        using var game = GameWindow.Start("--seed", "1", "--lose-after", "0.3");
+        using var game = GameWindow.Start(LostAtOnce);
         WaitForFailurePanel(game);
         game.InstantKey("Escape");
         game.WaitForOutput("Paused.");
 
         // The click that resumes lands on Retry, but belongs to the pause screen.
-        game.InstantClick(RetryX, RetryY);
+        ClickRetry(game);
         game.WaitForOutput("Resumed.");
         Thread.Sleep(700);
         Assert.DoesNotContain("run 2", game.Output);
 
-        game.InstantClick(RetryX, RetryY);
+        ClickRetry(game);
         game.WaitForOutput("run 2.");
     }
 

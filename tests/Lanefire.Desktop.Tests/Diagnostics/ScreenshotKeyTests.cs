@@ -17,13 +17,13 @@ public sealed partial class ScreenshotKeyTests
         var folder = Directory.CreateTempSubdirectory("lanefire-shots-").FullName;
         try
         {
-            using var game = GameWindow.StartIn(folder, "--frames", "240", "--seed", "1");
-
-            // A moment of play first, so the time stamp is not 0.
-            Thread.Sleep(1000);
+            // A second of play first, so the time stamp is not 0.
+            using var game = GameWindow.StartIn(folder, "--fixed-step", "--skip-to", "30", "--seed", "1");
             var windowSize = game.Size();
             game.PressKey("c");
-            Assert.True(game.WaitForExit(DesktopProcess.Timeout), "the game did not end after its frames");
+            game.WaitForOutput("Screenshot saved to");
+            game.Close();
+            Assert.True(game.WaitForExit(DesktopProcess.Timeout), "the game did not end when its window was closed");
             var all = game.Output;
             Assert.True(game.ExitCode == 0, all);
 
@@ -35,7 +35,7 @@ public sealed partial class ScreenshotKeyTests
 
             var (width, height, stamp) = (int.Parse(name.Groups[1].Value), int.Parse(name.Groups[2].Value), long.Parse(name.Groups[3].Value));
             Assert.Equal(windowSize, (width, height));
-            // 240 frames of at most a tenth of a second each (the engine's cap on a frame).
+            // Well within the time the test ran, frames of at most a tenth of a second each (the engine's cap on a frame).
             Assert.InRange(stamp, 1, 2400);
             var image = PngImage.Load(saved);
             Assert.Equal((width, height), (image.Width, image.Height));
@@ -50,7 +50,7 @@ public sealed partial class ScreenshotKeyTests
     public void PressingCAfterTheWorkingFolderWasRemovedSaysNotSavedOncePerPressAndPlayGoesOn()
     {
         var folder = Directory.CreateTempSubdirectory("lanefire-gone-").FullName;
-        using var game = GameWindow.StartIn(folder, "--frames", "450", "--seed", "1");
+        using var game = GameWindow.StartIn(folder, "--fixed-step", "--seed", "1");
         Directory.Delete(folder);
 
         for (var press = 1; press <= 3; press++)
@@ -59,7 +59,8 @@ public sealed partial class ScreenshotKeyTests
             game.WaitUntil(() => game.Count("not saved") >= press, $"press {press} of C was not reported");
         }
 
-        Assert.True(game.WaitForExit(DesktopProcess.Timeout), "the game did not end after its frames");
+        game.Close();
+        Assert.True(game.WaitForExit(DesktopProcess.Timeout), "the game did not end when its window was closed");
         var all = game.Output;
         Assert.True(game.ExitCode == 0, all);
         Assert.Equal(3, game.Count("not saved"));

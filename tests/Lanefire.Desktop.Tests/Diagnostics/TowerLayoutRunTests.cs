@@ -108,6 +108,8 @@ public sealed class TowerLayoutRunTests
     [InlineData("--until", "meter")]
     [InlineData("--lose-after", "2")]
     [InlineData("--fixed-step")]
+    [InlineData("--skip-to", "meter")]
+    [InlineData("--screenshot-at", "panel=shot.png")]
     [InlineData("--render-bench")]
     [InlineData("--stats")]
     [InlineData("--mute")]

@@ -39,7 +39,7 @@ public sealed partial class CullingWindowTests
 
     private static (int Submitted, int Max, int InScene) Shapes(params string[] args)
     {
-        var result = DesktopProcess.Run(null, [.. args, "--autoplay", "--seed", "1", "--frames", "90", "--stats"]);
+        var result = DesktopProcess.Run(null, [.. args, "--autoplay", "--fixed-step", "--seed", "1", "--frames", "90", "--stats"]);
         Assert.True(result.ExitCode == 0, result.All);
         var match = ShapesLine().Match(result.Output);
         Assert.True(match.Success, result.All);

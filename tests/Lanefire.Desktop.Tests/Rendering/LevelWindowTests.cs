@@ -2,7 +2,10 @@ using Lanefire.Desktop.App;
 
 namespace Lanefire.Desktop.Tests.Rendering;
 
-/// <summary>The level itself in the real window: a lost run's panel, the pilot firing, and steering by drag.</summary>
+/// <summary>
+/// The level itself in the real window: a lost run's panel, the pilot firing, and steering by
+/// drag. Each picture is of a frame on fixed steps, reached undrawn (--skip-to) but for itself.
+/// </summary>
 public sealed class LevelWindowTests
 {
     private static PngImage Shoot(params string[] args)
@@ -20,6 +23,13 @@ public sealed class LevelWindowTests
         {
             File.Delete(path);
         }
+    }
+
+    /// <summary>The options that show frame <paramref name="frame"/> of a run on fixed steps, drawing only that frame.</summary>
+    private static string[] AtFrame(int frame, params string[] script)
+    {
+        static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return [.. script, "--fixed-step", "--skip-to", Text(frame - 1), "--frames", Text(frame)];
     }
 
     /// <summary>Pixels matching <paramref name="match"/>: how many, and their mean X as a share of the width.</summary>
@@ -49,7 +59,7 @@ public sealed class LevelWindowTests
     public void ALostRunShowsTheFailurePanelOverTheScene()
     {
         // Lost at 0.5 s: the panel opens 3 s later and has faded in well before 5 s.
-        var image = Shoot("--frames", "150", "--lose-after", "0.5");
+        var image = Shoot(AtFrame(150, "--lose-after", "0.5"));
         var s = image.Width / 720.0;
 
         var card = image[(int)(120 * s), (int)(620 * s)];
@@ -63,23 +73,23 @@ public sealed class LevelWindowTests
     [WindowFact]
     public void ThePilotRunsTheVehicleFiringWithTrails()
     {
-        var image = Shoot("--frames", "150", "--autoplay");
+        var image = Shoot(AtFrame(150, "--autoplay"));
         var vehicle = Find(image, Paint);
-        Assert.True(vehicle.Count > 2000, $"the vehicle is not in view ({vehicle.Count} paint pixels)");
+        Assert.True(vehicle.Count > image.Scaled(2000), $"the vehicle is not in view ({vehicle.Count} paint pixels)");
 
         // Bullets and their trails glow warm yellow ahead of the vehicle, over the grey road
         // (below the cash badge's coin, above the gun's brass drum).
         var shots = Find(image, p => p.R > 200 && p.G > 150 && p.B < 140 && p.R - p.B > 90, top: (int)(image.Height * 0.2), bottom: (int)(image.Height * 0.65));
-        Assert.True(shots.Count > 60, $"no bullet or trail in flight ({shots.Count} glowing pixels)");
+        Assert.True(shots.Count > image.Scaled(60), $"no bullet or trail in flight ({shots.Count} glowing pixels)");
     }
 
     [WindowFact]
     public void DraggingRightMovesTheVehicleRightOnScreen()
     {
-        var straight = Find(Shoot("--frames", "45"), Paint);
-        var dragged = Find(Shoot("--frames", "45", "--drag", "30"), Paint);
+        var straightImage = Shoot(AtFrame(45));
+        var (straight, dragged) = (Find(straightImage, Paint), Find(Shoot(AtFrame(45, "--drag", "30")), Paint));
 
-        Assert.True(straight.Count > 2000 && dragged.Count > 2000, $"vehicle not found ({straight.Count}, {dragged.Count} paint pixels)");
+        Assert.True(straight.Count > straightImage.Scaled(2000) && dragged.Count > straightImage.Scaled(2000), $"vehicle not found ({straight.Count}, {dragged.Count} paint pixels)");
         Assert.InRange(straight.MeanX, 0.45, 0.55);
         Assert.True(dragged.MeanX > straight.MeanX + 0.1, $"the vehicle shows at {dragged.MeanX:0.00} of the width after the drag, {straight.MeanX:0.00} without");
     }
@@ -89,14 +99,13 @@ public sealed class LevelWindowTests
     {
         // On headless frames the window shows what a headless run reaches: the first moment a
         // gate pair stands about 30 ahead of the vehicle is found here and shot there.
-        var frames = FramesUntilAGatePairIsAhead(30f);
-        var image = Shoot("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--fixed-step");
+        var image = Shoot(AtFrame(FramesUntilAGatePairIsAhead(30f), "--autoplay"));
         var (top, bottom) = ((int)(image.Height * 0.28), (int)(image.Height * 0.36));
         static bool Blue((byte R, byte G, byte B, byte A) p) => p.B > 150 && p.B - p.R > 70 && p.B - p.G > 30;
         static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.R - p.B > 50 && p.R - p.G > 50;
         var blue = Find(image, Blue, top, bottom);
         var red = Find(image, Red, top, bottom);
-        Assert.True(blue.Count > 3000 && red.Count > 3000, $"a positive and a negative face ({blue.Count} blue, {red.Count} red pixels)");
+        Assert.True(blue.Count > image.Scaled(3000) && red.Count > image.Scaled(3000), $"a positive and a negative face ({blue.Count} blue, {red.Count} red pixels)");
         Assert.True(Math.Abs(blue.MeanX - red.MeanX) > 0.1, $"side by side ({blue.MeanX:0.00} and {red.MeanX:0.00} of the width)");
 
         // See-through: the faces are the road's grey tinted, not their own colour at full strength.
@@ -106,7 +115,7 @@ public sealed class LevelWindowTests
 
         // The type names and the signed values are drawn in white over the faces and headers.
         var text = Find(image, p => p.R > 235 && p.G > 235 && p.B > 235, (int)(image.Height * 0.27), bottom);
-        Assert.True(text.Count > 1500, $"no labels on the gates ({text.Count} white pixels)");
+        Assert.True(text.Count > image.Scaled(1500), $"no labels on the gates ({text.Count} white pixels)");
     }
 
     /// <summary>Plays the level headless as the window's pilot would (seed 1) until a live gate pair is <paramref name="ahead"/> in front.</summary>

@@ -10,13 +10,14 @@ public sealed class StarGateWindowTests
     {
         // On headless frames the window shows what a headless run reaches: the first moment with
         // a row of star gates about 25 ahead, some open and one still closed, is found by play
-        // here and shot there.
-        var frames = FramesUntilOpenAndClosedStarGatesAreAhead(25f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // here and shot there, the frames before it played undrawn.
+        var frame = FramesUntilOpenAndClosedStarGatesAreAhead(25f);
+        var (skipped, frames) = ((frame - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var path = Path.Combine(Path.GetTempPath(), $"lanefire-stars-{Guid.NewGuid():N}.png");
         PngImage image;
         try
         {
-            var result = DesktopProcess.Run(null, ["--autoplay", "--fixed-step", "--frames", frames, "--seed", "1", "--screenshot", path]);
+            var result = DesktopProcess.Run(null, ["--autoplay", "--fixed-step", "--skip-to", skipped, "--frames", frames, "--seed", "1", "--screenshot", path]);
             Assert.True(result.ExitCode == 0, result.All);
             Assert.DoesNotContain("Exception", result.All);
             image = PngImage.Load(path);
@@ -36,10 +37,10 @@ public sealed class StarGateWindowTests
         var hollow = Count(image, (int)(image.Width * 0.55), right, boardTop, boardBottom, p => p.R > 150 && p.B > 170 && p.B >= p.R && Math.Abs(p.R - p.G) < 30);
         var open = Count(image, left, right, panelTop, panelBottom, p => p.R < 100 && p.G > 150 && p.G - p.R > 70 && p.G - p.B > 30);
 
-        Assert.True(board > 3000, $"no dark star board in view ({board} pixels)");
-        Assert.True(gold > 150, $"no lit star ({gold} gold pixels)");
-        Assert.True(hollow > 40, $"no hollow unlit star ({hollow} pale pixels)");
-        Assert.True(open > 3000, $"no open gate ({open} green pixels)");
+        Assert.True(board > image.Scaled(3000), $"no dark star board in view ({board} pixels)");
+        Assert.True(gold > image.Scaled(150), $"no lit star ({gold} gold pixels)");
+        Assert.True(hollow > image.Scaled(40), $"no hollow unlit star ({hollow} pale pixels)");
+        Assert.True(open > image.Scaled(3000), $"no open gate ({open} green pixels)");
     }
 
     /// <summary>Plays the level headless as the window's pilot would (seed 1) until a row of star gates, open and closed, is <paramref name="ahead"/> in front.</summary>
