@@ -61,6 +61,12 @@ public static class DesktopHost
             return ExitUsage;
         }
 
+        if (Simulator.Refusal(options) is { } refusal)
+        {
+            errors.WriteLine($"Lanefire: {refusal}");
+            return ExitUsage;
+        }
+
         if (scenes.Find(options.Scene) == null)
         {
             errors.WriteLine($"Lanefire: --scene {options.Scene.ToString(CultureInfo.InvariantCulture)}: no scene has that build index (known: {GameScenes.KnownIn(scenes)})");
@@ -75,6 +81,16 @@ public static class DesktopHost
             if (options.RenderBench)
             {
                 return RenderBench.Run(options, output, errors);
+            }
+
+            if (options.SimulateWorker is { } range)
+            {
+                return SimulationWorker.Run(range.First, range.Count, options.Driver ?? SimulationDrivers.Pilot, options.Spikes, output);
+            }
+
+            if (options.Simulate != null)
+            {
+                return Simulator.Run(options, output, errors);
             }
 
             if (options.TowerLayout)

@@ -50,6 +50,27 @@ public sealed record HostOptions
     /// <summary>No play: load the scene, run one editor draw and print each tower editor's brick order.</summary>
     public bool TowerLayout { get; init; }
 
+    /// <summary>Play this many seeded headless runs in worker processes and print a table of them.</summary>
+    public int? Simulate { get; init; }
+
+    /// <summary>Worker processes of a simulation at once; null: one per core.</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary>Who plays a simulation's runs: pilot, drag, random or mix.</summary>
+    public string? Driver { get; init; }
+
+    /// <summary>Where a simulation writes one row per run.</summary>
+    public string? CsvPath { get; init; }
+
+    /// <summary>Where a simulation draws its histograms and win rates (PNG).</summary>
+    public string? PlotPath { get; init; }
+
+    /// <summary>A simulation's frames take a 0.1 s or a 1 s stall now and then.</summary>
+    public bool Spikes { get; init; }
+
+    /// <summary>A simulation's worker: plays this range of seeds and prints one line per run.</summary>
+    public (int First, int Count)? SimulateWorker { get; init; }
+
     /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
     public const int DefaultHeadlessFrames = 300;
 
@@ -70,6 +91,14 @@ public sealed record HostOptions
         HostOption.Flag("--render-bench", "measure drawing in a window: the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
         HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
         HostOption.Flag("--tower-layout", "no play: load the scene and its tower templates, run one editor draw, print each tower's brick order", o => o with { TowerLayout = true }),
+        HostOption.Number("--simulate", "N", "play N seeded headless runs (seeds from --seed, default 1) on all cores and print a table", 1, (o, n) => o with { Simulate = n }),
+        HostOption.Number("--jobs", "K", "with --simulate: K worker processes at once (default: the core count)", 1, (o, n) => o with { Jobs = n }),
+        new("--driver", "WHO", "with --simulate: who plays, 'pilot' (default), 'drag', 'random' or 'mix'",
+            (o, text) => Diagnostics.SimulationDrivers.IsKnown(text) ? o with { Driver = text } : null),
+        HostOption.Text("--csv", "FILE", "with --simulate: write one row per run to FILE", (o, p) => o with { CsvPath = p }),
+        HostOption.Text("--plot", "FILE", "with --simulate: draw cash and run-length histograms and win rates into FILE (.png)", (o, p) => o with { PlotPath = p }),
+        HostOption.Flag("--spikes", "with --simulate: frames stall now and then for 0.1 s or 1 s", o => o with { Spikes = true }),
+        new(Diagnostics.Simulator.WorkerOption, "FIRST:COUNT", "a simulation's worker", Diagnostics.Simulator.ParseWorkerRange) { Hidden = true },
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];
 
@@ -111,6 +140,11 @@ public sealed record HostOptions
             sb.AppendLine("Options:");
             foreach (var option in Table)
             {
+                if (option.Hidden)
+                {
+                    continue;
+                }
+
                 var left = option.TakesValue ? $"{option.Name} {option.Value}" : option.Name;
                 sb.AppendLine($"  {left,-18} {option.Help}");
             }
