@@ -61,7 +61,7 @@ public static class DesktopHost
             return ExitUsage;
         }
 
-        if (Simulator.Refusal(options) is { } refusal)
+        if ((Simulator.Refusal(options) ?? ReplayRun.Refusal(options)) is { } refusal)
         {
             errors.WriteLine($"Lanefire: {refusal}");
             return ExitUsage;
@@ -91,6 +91,11 @@ public static class DesktopHost
             if (options.Simulate != null)
             {
                 return Simulator.Run(options, output, errors);
+            }
+
+            if (options.ReplayPath != null)
+            {
+                return ReplayRun.Run(options, scenes, log, output, errors);
             }
 
             if (options.TowerLayout)

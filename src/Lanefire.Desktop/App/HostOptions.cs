@@ -71,6 +71,12 @@ public sealed record HostOptions
     /// <summary>A simulation's worker: plays this range of seeds and prints one line per run.</summary>
     public (int First, int Count)? SimulateWorker { get; init; }
 
+    /// <summary>Where to record the run's seed, tuning, frame times and input, frame by frame.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play back headless.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
     public const int DefaultHeadlessFrames = 300;
 
@@ -91,6 +97,8 @@ public sealed record HostOptions
         HostOption.Flag("--render-bench", "measure drawing in a window: the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
         HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
         HostOption.Flag("--tower-layout", "no play: load the scene and its tower templates, run one editor draw, print each tower's brick order", o => o with { TowerLayout = true }),
+        HostOption.Text("--record", "FILE", "record the run (seed, tuning, frame times, input) to FILE; the end prints the state hash", (o, p) => o with { RecordPath = p }),
+        HostOption.Text("--replay", "FILE", "play a recording back headless; the summary ends with the state hash", (o, p) => o with { ReplayPath = p }),
         HostOption.Number("--simulate", "N", "play N seeded headless runs (seeds from --seed, default 1) on all cores and print a table", 1, (o, n) => o with { Simulate = n }),
         HostOption.Number("--jobs", "K", "with --simulate: K worker processes at once (default: the core count)", 1, (o, n) => o with { Jobs = n }),
         new("--driver", "WHO", "with --simulate: who plays, 'pilot' (default), 'drag', 'random' or 'mix'",

@@ -32,6 +32,7 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly PausedRedraw pausedRedraw = new();
     private readonly FrameStats? stats;
     private readonly Action draw;
+    private readonly RecordingWriter? recorder;
 
     private int frameRate;
     private int frame;
@@ -59,6 +60,12 @@ internal sealed unsafe class WindowLoop : IDisposable
         screenshotSaved = options.ScreenshotPath == null;
         draw = Draw;
         session.Drive(new HostScript(options));
+        recorder = RecordingWriter.Start(options, session, out var unrecordable);
+        if (unrecordable != null)
+        {
+            Log.Error(unrecordable + "; play goes on unrecorded.");
+        }
+
         runs.AfterFrame(session);
     }
 
@@ -85,11 +92,18 @@ internal sealed unsafe class WindowLoop : IDisposable
             output.WriteLine(stats.Summary());
         }
 
+        if (recorder != null)
+        {
+            var hash = recorder.End(session);
+            output.WriteLine($"window: {recorder.Frames} frames recorded to {recorder.Path}, {RunOutcome.Describe(session)}, hash {hash}");
+        }
+
         return screenshotSaved;
     }
 
     public void Dispose()
     {
+        recorder?.Dispose();
         input.Dispose();
         renderer.Dispose();
     }
