@@ -85,7 +85,7 @@ public static class DesktopHost
 
             if (options.SimulateWorker is { } range)
             {
-                return SimulationWorker.Run(range.First, range.Count, options.Driver ?? SimulationDrivers.Pilot, options.Spikes, output);
+                return SimulationWorker.Run(range.First, range.Count, options.Driver ?? SimulationDrivers.Pilot, options.Spikes, output, options.RecordPath);
             }
 
             if (options.Simulate != null)

@@ -40,9 +40,14 @@ internal static class ReplayRun
 
         if (options.RecordPath is { } path)
         {
-            if (options.RenderBench || options.TowerLayout || options.Simulate != null)
+            if (options.RenderBench || options.TowerLayout)
             {
-                return "--record records a run of play; --render-bench, --tower-layout and --simulate play none to record";
+                return "--record records a run of play; --render-bench and --tower-layout play none to record";
+            }
+
+            if (options.Simulate is > 1)
+            {
+                return "--record keeps one run: with --simulate, give --simulate 1 and the run's --seed";
             }
 
             try

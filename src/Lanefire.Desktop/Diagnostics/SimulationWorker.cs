@@ -20,20 +20,24 @@ internal static class SimulationWorker
     public const double MeterPatience = 10.0;
 
     /// <summary>Plays seeds <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> - 1 and prints their lines.</summary>
-    public static int Run(int first, int count, string driver, bool spikes, TextWriter output)
+    public static int Run(int first, int count, string driver, bool spikes, TextWriter output, string? recordPath = null)
     {
         for (var i = 0; i < count; i++)
         {
             var seed = unchecked(first + i);
-            output.WriteLine(Play(seed, SimulationDrivers.For(driver, seed), spikes).ToLine());
+            output.WriteLine(Play(seed, SimulationDrivers.For(driver, seed), spikes, recordPath).ToLine());
             output.Flush();
         }
 
         return DesktopHost.ExitOk;
     }
 
-    /// <summary>One run of the level from <paramref name="seed"/> with the driver named <paramref name="driver"/> (one of the single drivers).</summary>
-    public static SimulatedRun Play(int seed, string driver, bool spikes)
+    /// <summary>
+    /// One run of the level from <paramref name="seed"/> with the driver named <paramref name="driver"/>
+    /// (one of the single drivers), recorded to <paramref name="recordPath"/> when given, so that a run
+    /// the table singled out can be kept and replayed.
+    /// </summary>
+    public static SimulatedRun Play(int seed, string driver, bool spikes, string? recordPath = null)
     {
         var errors = 0;
         var warnings = 0;
@@ -59,6 +63,12 @@ internal static class SimulationWorker
         {
             var session = LevelSession.Level(seed, new HeadlessHost());
             session.Drive(SimulationDrivers.Make(driver, seed));
+            using var recorder = RecordingWriter.Start(new HostOptions { Seed = seed, RecordPath = recordPath }, session, out var unrecordable);
+            if (unrecordable != null)
+            {
+                throw new IOException(unrecordable);
+            }
+
             var watch = new RunObserver();
             var times = spikes ? new SpikyFrameTimes(seed) : null;
             watch.AfterFrame(session);
@@ -78,6 +88,8 @@ internal static class SimulationWorker
                 GameState.Failed => SimulatedRun.Lost,
                 _ => session.MeterShown ? SimulatedRun.AtMeter : SimulatedRun.Stuck,
             };
+            var hash = StateHash.Of(session);
+            recorder?.Finish(hash);
             return new SimulatedRun
             {
                 Seed = seed,
@@ -92,7 +104,7 @@ internal static class SimulationWorker
                 MostObjects = watch.MostObjects,
                 LogErrors = errors,
                 Warnings = warnings,
-                Hash = StateHash.Text(StateHash.Of(session)),
+                Hash = StateHash.Text(hash),
                 Note = firstError,
             };
         }

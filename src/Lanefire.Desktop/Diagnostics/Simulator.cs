@@ -55,6 +55,11 @@ internal static class Simulator
         {
             // A worker takes the driver and the stalls from the simulation that started it.
             only.RemoveAll(o => options.SimulateWorker != null && o is "--driver" or "--spikes");
+            if (options.SimulateWorker is { Count: > 1 } && options.RecordPath != null)
+            {
+                return "a worker records only a range of one run";
+            }
+
             return only.Count == 0 ? null : $"{string.Join(", ", only)} only {(only.Count == 1 ? "goes" : "go")} with --simulate N";
         }
 
@@ -106,11 +111,11 @@ internal static class Simulator
         var driver = options.Driver ?? SimulationDrivers.Pilot;
         var jobs = Math.Clamp(options.Jobs ?? Environment.ProcessorCount, 1, count);
         var started = Stopwatch.StartNew();
-        var runs = PlayAll(first, count, driver, options.Spikes, jobs, errors);
+        var runs = PlayAll(first, count, driver, options.Spikes, jobs, errors, options.RecordPath);
         var seconds = started.Elapsed.TotalSeconds;
 
         output.Write(SimulationTable.Make(runs, driver, options.Spikes));
-        errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{count} runs on {jobs} worker{(jobs == 1 ? "" : "s")} in {seconds:0.0} s"));
+        errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{count} run{(count == 1 ? "" : "s")} on {jobs} worker{(jobs == 1 ? "" : "s")} in {seconds:0.0} s"));
 
         var saved = true;
         if (options.CsvPath != null)
@@ -128,7 +133,7 @@ internal static class Simulator
     }
 
     /// <summary>Every run, sorted by seed; a run whose worker gave no line for it is there as broken.</summary>
-    public static List<SimulatedRun> PlayAll(int first, int count, string driver, bool spikes, int jobs, TextWriter errors)
+    public static List<SimulatedRun> PlayAll(int first, int count, string driver, bool spikes, int jobs, TextWriter errors, string? recordPath = null)
     {
         var chunk = Math.Clamp(count / (jobs * 4), 1, 32);
         var ranges = new Queue<(int First, int Count)>();
@@ -158,7 +163,7 @@ internal static class Simulator
                         range = ranges.Dequeue();
                     }
 
-                    var problem = PlayRange(range.First, range.Count, driver, spikes, run =>
+                    var problem = PlayRange(range.First, range.Count, driver, spikes, recordPath, run =>
                     {
                         lock (results)
                         {
@@ -206,7 +211,7 @@ internal static class Simulator
     }
 
     /// <summary>Plays one range in a worker process; null when it handed back every run, else what went wrong.</summary>
-    private static string? PlayRange(int first, int count, string driver, bool spikes, Action<SimulatedRun> take)
+    private static string? PlayRange(int first, int count, string driver, bool spikes, string? recordPath, Action<SimulatedRun> take)
     {
         var start = WorkerStart();
         start.ArgumentList.Add(WorkerOption);
@@ -216,6 +221,12 @@ internal static class Simulator
         if (spikes)
         {
             start.ArgumentList.Add("--spikes");
+        }
+
+        if (recordPath != null)
+        {
+            start.ArgumentList.Add("--record");
+            start.ArgumentList.Add(Path.GetFullPath(recordPath));
         }
 
         start.RedirectStandardOutput = true;

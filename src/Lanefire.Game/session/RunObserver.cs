@@ -9,7 +9,8 @@ namespace Lanefire.Game.Session;
 /// Watches a run of the level from outside, after each frame, and keeps what a balance table
 /// asks about: how a loss happened, the star gates taken, the weapon level, the most objects at
 /// once, and when the canon's meter came up. The game keeps no cause of a loss, so it is read off
-/// the frame the run turned Failed: whichever deadly enemy is nearest the vehicle then.
+/// the frame the run turned Failed: whichever deadly enemy is nearest the vehicle then, one shot
+/// down in that same frame included (it may have touched the vehicle first).
 /// </summary>
 public sealed class RunObserver
 {
@@ -108,7 +109,9 @@ public sealed class RunObserver
             return LossCause.Other;
         }
 
-        var at = player.Transform.Position;
+        // The loss knocks the vehicle back within its own frame, by more the longer the frame;
+        // where it was driven to is where it was touched.
+        var at = player.pos;
         var crystal = float.MaxValue;
         var horde = float.MaxValue;
         var objects = world.Objects;

@@ -95,7 +95,7 @@ public sealed class RecordingTests : IDisposable
     [InlineData("--replay run.rec --seed 3", "--replay plays the recording's own seed, scene and frames headless, so --seed means nothing beside it")]
     [InlineData("--replay run.rec --autoplay --record again.rec", "so --autoplay, --record mean nothing beside it")]
     [InlineData("--headless --record /no/such/folder/run.rec", "--record '/no/such/folder/run.rec': the folder '/no/such/folder' does not exist")]
-    [InlineData("--simulate 3 --record run.rec", "--record records a run of play")]
+    [InlineData("--simulate 3 --record run.rec", "--record keeps one run: with --simulate, give --simulate 1")]
     public void ARecordingOrReplayThatCannotGoAheadIsRefusedBeforeAnyPlay(string args, string expected)
     {
         var errors = new StringWriter();

@@ -18,10 +18,14 @@ public sealed class RunObserverTests
     }
 
     [Theory]
-    [InlineData(Loss.IntoACrystal, LossCause.CrystalEnemy)]
-    [InlineData(Loss.LowestGunAtTheHorde, LossCause.Horde)]
-    [InlineData(Loss.EndedByAScript, LossCause.Other)]
-    public void ALossIsPutDownToWhatCausedIt(Loss loss, LossCause expected)
+    [InlineData(Loss.IntoACrystal, LossCause.CrystalEnemy, LevelSession.FrameTime)]
+    [InlineData(Loss.LowestGunAtTheHorde, LossCause.Horde, LevelSession.FrameTime)]
+    [InlineData(Loss.EndedByAScript, LossCause.Other, LevelSession.FrameTime)]
+
+    // A long frame knocks the vehicle back further within the losing frame itself.
+    [InlineData(Loss.IntoACrystal, LossCause.CrystalEnemy, 1f)]
+    [InlineData(Loss.LowestGunAtTheHorde, LossCause.Horde, 1f)]
+    public void ALossIsPutDownToWhatCausedIt(Loss loss, LossCause expected, float frameTime)
     {
         var pilot = new Autopilot();
         var session = LevelSession.Level(2);
@@ -55,9 +59,9 @@ public sealed class RunObserverTests
         });
         var watch = new RunObserver();
         watch.AfterFrame(session);
-        while (session.State != GameState.Failed && session.Frames < 30 * 60 * 4)
+        while (session.State != GameState.Failed && session.GameTime < 240.0)
         {
-            session.Step();
+            session.Step(frameTime);
             watch.AfterFrame(session);
         }
 
