@@ -33,6 +33,7 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly FrameStats? stats;
     private readonly Action draw;
     private readonly RecordingWriter? recorder;
+    private readonly ReloadStats? reloads;
 
     private int frameRate;
     private int frame;
@@ -57,6 +58,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         this.audio = audio;
         pause = new PauseControl(Raylib.IsWindowFocused());
         stats = options.Stats ? new FrameStats() : null;
+        reloads = options.Stats ? new ReloadStats() : null;
         screenshotSaved = options.ScreenshotPath == null;
         draw = Draw;
         session.Drive(new HostScript(options));
@@ -205,6 +207,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         session.RunFrame(dt, usable ? draw : null);
         runs.AfterFrame(session);
+        reloads?.AfterFrame(session, Stopwatch.GetTimestamp() - frameStart);
         frame++;
         reached = RunOutcome.Reached(session, options.Until);
         Capture();
