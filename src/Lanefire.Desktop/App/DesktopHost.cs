@@ -94,6 +94,12 @@ public static class DesktopHost
             return ExitUsage;
         }
 
+        if ((Simulator.Refusal(options) ?? ReplayRun.Refusal(options)) is { } refusal)
+        {
+            errors.WriteLine($"Lanefire: {refusal}");
+            return ExitUsage;
+        }
+
         // A refused file plays nothing: each fault on a line of its own, then the exit.
         LevelTuning? tuning = null;
         if (options.TuningPath != null)
@@ -129,6 +135,21 @@ public static class DesktopHost
             if (options.RenderBench)
             {
                 return RenderBench.Run(options, tuning, output, errors);
+            }
+
+            if (options.SimulateWorker is { } range)
+            {
+                return SimulationWorker.Run(range.First, range.Count, options.Driver ?? SimulationDrivers.Pilot, options.Spikes, output, options.RecordPath);
+            }
+
+            if (options.Simulate != null)
+            {
+                return Simulator.Run(options, output, errors);
+            }
+
+            if (options.ReplayPath != null)
+            {
+                return ReplayRun.Run(options, scenes, log, output, errors);
             }
 
             if (options.TowerLayout)

@@ -26,6 +26,13 @@ internal static class HeadlessRun
         var frames = options.Frames ?? (untilPanel ? RunOutcome.AutoplayFrameCap : HostOptions.DefaultHeadlessFrames);
         var stats = options.Stats ? new FrameStats() : null;
         session.Drive(new HostScript(options));
+        using var recorder = RecordingWriter.Start(options, session, out var unrecordable);
+        if (unrecordable != null)
+        {
+            Log.Error(unrecordable);
+            return DesktopHost.ExitUsage;
+        }
+
         var runs = new RunWatch();
         runs.AfterFrame(session);
         for (var i = 0; i < frames; i++)
@@ -42,7 +49,7 @@ internal static class HeadlessRun
             }
         }
 
-        output.WriteLine(Summary(frames, session, host, log));
+        output.WriteLine(Summary(frames, session, host, log, recorder?.End(session)));
         if (stats != null)
         {
             output.WriteLine(stats.Summary());
@@ -51,15 +58,17 @@ internal static class HeadlessRun
         return DesktopHost.ExitOk;
     }
 
-    public static string Summary(int frames, LevelSession session, HeadlessHost host, ConsoleLog log) =>
+    /// <summary>The summary line; a recorded or replayed run ends it with its state hash.</summary>
+    public static string Summary(int frames, LevelSession session, HeadlessHost host, ConsoleLog log, string? hash = null) =>
         string.Format(
             CultureInfo.InvariantCulture,
-            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings, {5} sounds, {6}",
+            "headless: {0} frames, game time {1:0.00} s, {2} objects, {3} log errors, {4} warnings, {5} sounds, {6}{7}",
             frames,
             session.GameTime,
             session.ObjectCount,
             log.ErrorCount,
             log.WarningCount,
             host.SoundsPlayed,
-            RunOutcome.Describe(session));
+            RunOutcome.Describe(session),
+            hash != null ? ", hash " + hash : "");
 }

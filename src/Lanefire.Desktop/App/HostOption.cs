@@ -8,6 +8,9 @@ internal sealed record HostOption(string Name, string? Value, string Help, Func<
 {
     public bool TakesValue => Value != null;
 
+    /// <summary>Left out of the usage: an option the program gives itself, not one for people.</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>A flag: set when named, never refuses.</summary>
     public static HostOption Flag(string name, string help, Func<HostOptions, HostOptions> set) =>
         new(name, null, help, (o, _) => set(o));

@@ -83,6 +83,33 @@ public sealed record HostOptions
     /// <summary>A run that no one watches: it ends by itself or is steered by itself, so losing the focus never pauses it.</summary>
     public bool Unattended => Frames != null || Until != null || Autoplay || Drag != null;
 
+    /// <summary>Play this many seeded headless runs in worker processes and print a table of them.</summary>
+    public int? Simulate { get; init; }
+
+    /// <summary>Worker processes of a simulation at once; null: one per core.</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary>Who plays a simulation's runs: pilot, drag, random or mix.</summary>
+    public string? Driver { get; init; }
+
+    /// <summary>Where a simulation writes one row per run.</summary>
+    public string? CsvPath { get; init; }
+
+    /// <summary>Where a simulation draws its histograms and win rates (PNG).</summary>
+    public string? PlotPath { get; init; }
+
+    /// <summary>A simulation's frames take a 0.1 s or a 1 s stall now and then.</summary>
+    public bool Spikes { get; init; }
+
+    /// <summary>A simulation's worker: plays this range of seeds and prints one line per run.</summary>
+    public (int First, int Count)? SimulateWorker { get; init; }
+
+    /// <summary>Where to record the run's seed, tuning, frame times and input, frame by frame.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play back headless.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>A headless run with no frame count stops after this many frames, so it always ends.</summary>
     public const int DefaultHeadlessFrames = 300;
 
@@ -115,6 +142,16 @@ public sealed record HostOptions
         HostOption.Flag("--no-save", "leave the settings file alone: read nothing from it, write nothing to it", o => o with { NoSave = true }),
         HostOption.Flag("--reduced-motion", "turn reduced motion on: no shake, no flashes, no camera kick (R in the window)", o => o with { ReducedMotion = true }),
         HostOption.Flag("--safe-palette", "turn the colour-blind-safe gate colours on (B in the window)", o => o with { SafePalette = true }),
+        HostOption.Text("--record", "FILE", "record the run (seed, tuning, frame times, input) to FILE; the end prints the state hash", (o, p) => o with { RecordPath = p }),
+        HostOption.Text("--replay", "FILE", "play a recording back headless; the summary ends with the state hash", (o, p) => o with { ReplayPath = p }),
+        HostOption.Number("--simulate", "N", "play N seeded headless runs (seeds from --seed, default 1) on all cores and print a table", 1, (o, n) => o with { Simulate = n }),
+        HostOption.Number("--jobs", "K", "with --simulate: K worker processes at once (default: the core count)", 1, (o, n) => o with { Jobs = n }),
+        new("--driver", "WHO", "with --simulate: who plays, 'pilot' (default), 'drag', 'random' or 'mix'",
+            (o, text) => Diagnostics.SimulationDrivers.IsKnown(text) ? o with { Driver = text } : null),
+        HostOption.Text("--csv", "FILE", "with --simulate: write one row per run to FILE", (o, p) => o with { CsvPath = p }),
+        HostOption.Text("--plot", "FILE", "with --simulate: draw cash and run-length histograms and win rates into FILE (.png)", (o, p) => o with { PlotPath = p }),
+        HostOption.Flag("--spikes", "with --simulate: frames stall now and then for 0.1 s or 1 s", o => o with { Spikes = true }),
+        new(Diagnostics.Simulator.WorkerOption, "FIRST:COUNT", "a simulation's worker", Diagnostics.Simulator.ParseWorkerRange) { Hidden = true },
         HostOption.Flag("--help", "show this help", o => o with { Help = true }),
     ];
 
@@ -175,6 +212,11 @@ public sealed record HostOptions
             sb.AppendLine("Options:");
             foreach (var option in Table)
             {
+                if (option.Hidden)
+                {
+                    continue;
+                }
+
                 var left = option.TakesValue ? $"{option.Name} {option.Value}" : option.Name;
                 sb.AppendLine($"  {left,-26} {option.Help}");
             }

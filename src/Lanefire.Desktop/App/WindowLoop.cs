@@ -36,6 +36,8 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly TuningReload tuning;
     private readonly Action draw;
     private readonly List<(string Moment, string Path)> momentShots;
+    private readonly RecordingWriter? recorder;
+    private readonly ReloadStats? reloads;
 
     /// <summary>While skipping, the window's events are read once in this many frames.</summary>
     private const int SkipPollFrames = 30;
@@ -65,10 +67,17 @@ internal sealed unsafe class WindowLoop : IDisposable
         this.tuning = tuning;
         pause = new PauseControl(Raylib.IsWindowFocused(), options.Unattended);
         stats = options.Stats ? new FrameStats() : null;
+        reloads = options.Stats ? new ReloadStats() : null;
         screenshotSaved = options.ScreenshotPath == null;
         momentShots = options.MomentScreenshots().ToList();
         draw = Draw;
         session.Drive(new HostScript(options));
+        recorder = RecordingWriter.Start(options, session, out var unrecordable);
+        if (unrecordable != null)
+        {
+            Log.Error(unrecordable + "; play goes on unrecorded.");
+        }
+
         runs.AfterFrame(session);
     }
 
@@ -102,11 +111,18 @@ internal sealed unsafe class WindowLoop : IDisposable
             output.WriteLine(stats.Summary());
         }
 
+        if (recorder != null)
+        {
+            var hash = recorder.End(session);
+            output.WriteLine($"window: {recorder.Frames} frames recorded to {recorder.Path}, {RunOutcome.Describe(session)}, hash {hash}");
+        }
+
         return screenshotSaved && momentShotsSaved;
     }
 
     public void Dispose()
     {
+        recorder?.Dispose();
         input.Dispose();
         renderer.Dispose();
     }
@@ -305,6 +321,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         session.RunFrame(dt, usable ? draw : null);
         runs.AfterFrame(session);
+        reloads?.AfterFrame(session, Stopwatch.GetTimestamp() - frameStart);
         frame++;
         reached = RunOutcome.Reached(session, options.Until);
         Capture();

@@ -36,6 +36,9 @@ public sealed class LevelSession
 
     public double GameTime => World.Clock.gameTime;
 
+    /// <summary>The frame time the host gave the frame about to run, as its drivers see it (before any cap).</summary>
+    public float NextFrameTime { get; private set; } = FrameTime;
+
     public int ObjectCount => World.Objects.Count;
 
     /// <summary>The level's state, or null for a scene without the game's manager.</summary>
@@ -138,6 +141,7 @@ public sealed class LevelSession
     /// <summary>Runs one frame with the host's drawing as its draw step, after the drivers.</summary>
     public void RunFrame(float dt, Action? draw)
     {
+        NextFrameTime = dt;
         for (var i = 0; i < drivers.Count; i++)
         {
             drivers[i].BeforeFrame(this);

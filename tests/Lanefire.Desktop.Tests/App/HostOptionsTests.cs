@@ -103,7 +103,15 @@ public class HostOptionsTests
         Assert.Equal(0, code);
         foreach (var option in HostOptions.Table)
         {
-            Assert.Contains(option.Name, output.ToString());
+            // The program's own options (a simulation's worker) are for it alone.
+            if (option.Hidden)
+            {
+                Assert.DoesNotContain(option.Name + " ", output.ToString());
+            }
+            else
+            {
+                Assert.Contains(option.Name, output.ToString());
+            }
         }
     }
 
