@@ -32,6 +32,7 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly PauseControl pause;
     private readonly PausedRedraw pausedRedraw = new();
     private readonly FrameStats? stats;
+    private readonly FrameWatch? watch;
     private readonly TuningReload tuning;
     private readonly Action draw;
     private readonly List<(string Moment, string Path)> momentShots;
@@ -64,6 +65,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         this.tuning = tuning;
         pause = new PauseControl(Raylib.IsWindowFocused());
         stats = options.Stats ? new FrameStats() : null;
+        watch = stats != null ? new FrameWatch(session) : null;
         screenshotSaved = options.ScreenshotPath == null;
         momentShots = options.MomentScreenshots().ToList();
         draw = Draw;
@@ -99,6 +101,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         if (stats != null)
         {
             output.WriteLine(stats.Summary());
+            output.WriteLine(stats.WorstSummary());
         }
 
         return screenshotSaved && momentShotsSaved;
@@ -287,6 +290,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         input.ApplyTo(World.Input, playfield, dt);
 
         Raylib.BeginDrawing();
+        watch?.Begin(session);
         var frameStart = Stopwatch.GetTimestamp();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         session.RunFrame(dt, usable ? draw : null);
@@ -301,12 +305,15 @@ internal sealed unsafe class WindowLoop : IDisposable
     /// <summary>The session's draw step: the frame, then the screenshots asked for during it.</summary>
     private void Draw()
     {
+        watch?.BeginDrawing();
         var start = Stopwatch.GetTimestamp();
         renderer.Draw(World, services.Playfield, windowWidth, windowHeight);
         if (stats != null)
         {
             WaitForGpu();
         }
+
+        watch?.EndDrawing();
 
         drawTicks = Stopwatch.GetTimestamp() - start;
         services.FrameDrawn = true;
@@ -354,6 +361,7 @@ internal sealed unsafe class WindowLoop : IDisposable
 
     private void RecordStats(long frameTicks, long allocatedBefore)
     {
+        var moment = watch?.End(session, frame - 1);
         // Frames left undrawn (a window too small) would show as free drawing; they are not counted.
         if (stats == null || !usable)
         {
@@ -362,6 +370,7 @@ internal sealed unsafe class WindowLoop : IDisposable
 
         stats.Record(Milliseconds(frameTicks - drawTicks - captureTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         stats.RecordShapes(renderer.ShapesSubmitted, renderer.ShapesInScene);
+        stats.Note(moment!.Value);
     }
 
     /// <summary>A pass the session does not run: the last frame drawn again, under the pause screen while paused.</summary>
