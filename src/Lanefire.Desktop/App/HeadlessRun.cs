@@ -15,6 +15,7 @@ internal static class HeadlessRun
     public static int Run(HostOptions options, ISceneCatalog scenes, ConsoleLog log, TextWriter output)
     {
         var host = new HeadlessHost();
+        LevelWarmUp.Run(scenes, options.Scene);
         var session = LevelSession.Open(scenes, options.Scene, options.Seed, host);
         if (session == null)
         {

@@ -158,6 +158,18 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         Assert.Matches(@"^worst: simulation \d+\.\d\d ms at frame \d+ \([a-z :,0-9]+\); no drawing$", lines[stats + 1]);
     }
 
+    [Fact]
+    public void TheFirstFramesOfAFreshProcessHaveTheirCodeCompiledDuringLoad()
+    {
+        // Played cold, the first frame compiled some 260 methods while the road was laid.
+        var result = DesktopProcess.Run(null, "--headless", "--autoplay", "--frames", "30", "--seed", "3", "--stats");
+
+        Assert.True(result.ExitCode == 0, result.All);
+        var worst = Assert.Single(result.Lines, l => l.StartsWith("worst:", StringComparison.Ordinal));
+        var compiled = System.Text.RegularExpressions.Regex.Match(worst, @"(\d+) methods? compiled");
+        Assert.True(!compiled.Success || int.Parse(compiled.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < 60, worst);
+    }
+
     [LinuxTheory]
     [InlineData(">&-")]
     [InlineData(">&- 2>&-")]
