@@ -9,12 +9,17 @@ public static class Program
     {
         var frames = 1000;
         LevelTuning? tuning = null;
+        var bandOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0)
             {
                 frames = f;
                 i++;
+            }
+            else if (args[i] == "--band")
+            {
+                bandOnly = true;
             }
             else if (args[i] == "--tuning" && i + 1 < args.Length)
             {
@@ -33,12 +38,20 @@ public static class Program
             }
             else
             {
-                Console.Error.WriteLine("usage: Lanefire.Bench [--frames N] [--tuning FILE]");
+                Console.Error.WriteLine("usage: Lanefire.Bench [--frames N] [--tuning FILE] [--band]");
                 return 2;
             }
         }
 
+        if (bandOnly)
+        {
+            BandBench.Run(Math.Min(frames, 300));
+            return 0;
+        }
+
         EngineBench.Run(frames);
+        Console.WriteLine();
+        BandBench.Run(Math.Min(frames, 300));
         Console.WriteLine();
         LevelBench.Run(tuning);
         Console.WriteLine();

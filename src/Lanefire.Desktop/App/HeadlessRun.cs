@@ -15,6 +15,7 @@ internal static class HeadlessRun
     public static int Run(HostOptions options, ISceneCatalog scenes, ConsoleLog log, TextWriter output)
     {
         var host = new HeadlessHost();
+        LevelWarmUp.Run(scenes, options.Scene);
         var session = LevelSession.Open(scenes, options.Scene, options.Seed, host);
         if (session == null)
         {
@@ -25,6 +26,7 @@ internal static class HeadlessRun
         var untilPanel = options.Autoplay && options.Frames == null;
         var frames = options.Frames ?? (untilPanel ? RunOutcome.AutoplayFrameCap : HostOptions.DefaultHeadlessFrames);
         var stats = options.Stats ? new FrameStats() : null;
+        var watch = stats != null ? new FrameWatch(session) : null;
         session.Drive(new HostScript(options));
         using var recorder = RecordingWriter.Start(options, session, out var unrecordable);
         if (unrecordable != null)
@@ -37,11 +39,16 @@ internal static class HeadlessRun
         runs.AfterFrame(session);
         for (var i = 0; i < frames; i++)
         {
+            watch?.Begin(session);
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             session.Step(FrameTime);
             runs.AfterFrame(session);
             stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0.0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if (watch != null)
+            {
+                stats!.Note(watch.End(session, i));
+            }
             if ((untilPanel && session.PanelShown) || RunOutcome.Reached(session, options.Until))
             {
                 frames = i + 1;
@@ -53,6 +60,7 @@ internal static class HeadlessRun
         if (stats != null)
         {
             output.WriteLine(stats.Summary());
+            output.WriteLine(stats.WorstSummary());
         }
 
         return DesktopHost.ExitOk;

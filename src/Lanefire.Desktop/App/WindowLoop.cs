@@ -33,6 +33,7 @@ internal sealed unsafe class WindowLoop : IDisposable
     private readonly PauseControl pause;
     private readonly PausedRedraw pausedRedraw = new();
     private readonly FrameStats? stats;
+    private readonly FrameWatch? watch;
     private readonly TuningReload tuning;
     private readonly Action draw;
     private readonly List<(string Moment, string Path)> momentShots;
@@ -68,6 +69,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         pause = new PauseControl(Raylib.IsWindowFocused(), options.Unattended);
         stats = options.Stats ? new FrameStats() : null;
         reloads = options.Stats ? new ReloadStats() : null;
+        watch = stats != null ? new FrameWatch(session) : null;
         screenshotSaved = options.ScreenshotPath == null;
         momentShots = options.MomentScreenshots().ToList();
         draw = Draw;
@@ -109,6 +111,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         if (stats != null)
         {
             output.WriteLine(stats.Summary());
+            output.WriteLine(stats.WorstSummary());
         }
 
         if (recorder != null)
@@ -317,6 +320,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         input.ApplyTo(World.Input, playfield, dt);
 
         Raylib.BeginDrawing();
+        watch?.Begin(session);
         var frameStart = Stopwatch.GetTimestamp();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         session.RunFrame(dt, usable ? draw : null);
@@ -332,12 +336,15 @@ internal sealed unsafe class WindowLoop : IDisposable
     /// <summary>The session's draw step: the frame, then the screenshots asked for during it.</summary>
     private void Draw()
     {
+        watch?.BeginDrawing();
         var start = Stopwatch.GetTimestamp();
         renderer.Draw(World, services.Playfield, windowWidth, windowHeight);
         if (stats != null)
         {
             WaitForGpu();
         }
+
+        watch?.EndDrawing();
 
         drawTicks = Stopwatch.GetTimestamp() - start;
         services.FrameDrawn = true;
@@ -385,6 +392,7 @@ internal sealed unsafe class WindowLoop : IDisposable
 
     private void RecordStats(long frameTicks, long allocatedBefore)
     {
+        var moment = watch?.End(session, frame - 1);
         // Frames left undrawn (a window too small) would show as free drawing; they are not counted.
         if (stats == null || !usable)
         {
@@ -393,6 +401,7 @@ internal sealed unsafe class WindowLoop : IDisposable
 
         stats.Record(Milliseconds(frameTicks - drawTicks - captureTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         stats.RecordShapes(renderer.ShapesSubmitted, renderer.ShapesInScene);
+        stats.Note(moment!.Value);
     }
 
     /// <summary>A pass the session does not run: the last frame drawn again, under the pause screen while paused.</summary>

@@ -142,6 +142,7 @@ internal static class WindowRun
         }
 
         var services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Audio = audio };
+        LevelWarmUp.Run(scenes, options.Scene);
         var session = LevelSession.Open(scenes, options.Scene, options.Seed, services);
         if (session == null)
         {

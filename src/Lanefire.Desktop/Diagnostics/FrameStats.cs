@@ -7,7 +7,8 @@ namespace Lanefire.Desktop.Diagnostics;
 /// frames in fixed buffers, so recording allocates nothing; medians and 95th percentiles are
 /// worked out at exit. Allocation is summed over the later half of the kept frames only, past
 /// the warm-up in which pools and buffers grow to their working size. A drawn frame can also
-/// note how many shapes it submitted and how many the scene had.
+/// note how many shapes it submitted and how many the scene had, and any frame what happened in
+/// it: the worst frame of the simulation and of the drawing, over all frames, keep those notes.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -22,6 +23,13 @@ internal sealed class FrameStats
     private int kept;
     private bool anyDrawing;
     private bool anyShapes;
+    private float worstSimulation = -1f;
+    private float worstDrawing = -1f;
+    private int worstSimulationIndex = -1;
+    private int worstDrawingIndex = -1;
+    private FrameMoment worstSimulationMoment;
+    private FrameMoment worstDrawingMoment;
+    private bool anyMoments;
 
     public int Frames { get; private set; }
 
@@ -33,6 +41,21 @@ internal sealed class FrameStats
         submitted[next] = 0f;
         inScene[next] = 0f;
         anyDrawing |= drawingMs > 0.0;
+        // Ties keep the earlier frame: the first of several equal hitches is the one to look at.
+        if (simulationMs > worstSimulation)
+        {
+            worstSimulation = (float)simulationMs;
+            worstSimulationIndex = Frames;
+            worstSimulationMoment = new FrameMoment(Frames);
+        }
+
+        if (drawingMs > worstDrawing)
+        {
+            worstDrawing = (float)drawingMs;
+            worstDrawingIndex = Frames;
+            worstDrawingMoment = new FrameMoment(Frames);
+        }
+
         next = (next + 1) % Capacity;
         kept = Math.Min(kept + 1, Capacity);
         Frames++;
@@ -50,6 +73,49 @@ internal sealed class FrameStats
         submitted[last] = shapesSubmitted;
         inScene[last] = shapesInScene;
         anyShapes = true;
+    }
+
+    /// <summary>Notes, for the frame recorded last, what happened in it (its number included).</summary>
+    public void Note(in FrameMoment moment)
+    {
+        if (Frames == 0)
+        {
+            return;
+        }
+
+        anyMoments = true;
+        if (worstSimulationIndex == Frames - 1)
+        {
+            worstSimulationMoment = moment;
+        }
+
+        if (worstDrawingIndex == Frames - 1)
+        {
+            worstDrawingMoment = moment;
+        }
+    }
+
+    /// <summary>
+    /// A second line for the console at exit: the worst frame of the simulation and of the drawing,
+    /// its time, its number and what happened in it (when frames were noted).
+    /// </summary>
+    public string WorstSummary()
+    {
+        if (Frames == 0)
+        {
+            return "worst: no frames";
+        }
+
+        var c = CultureInfo.InvariantCulture;
+        var line = "worst: simulation " + Worst(c, worstSimulation, worstSimulationMoment, drawing: false);
+        line += anyDrawing ? "; drawing " + Worst(c, worstDrawing, worstDrawingMoment, drawing: true) : "; no drawing";
+        return line;
+    }
+
+    private string Worst(CultureInfo c, float ms, FrameMoment moment, bool drawing)
+    {
+        var text = string.Format(c, "{0:0.00} ms at frame {1}", ms, moment.Frame);
+        return anyMoments ? text + " (" + moment.Describe(drawing) + ")" : text;
     }
 
     /// <summary>The value below which the given share of the kept frames lie (nearest rank); 0 with no frames.</summary>

@@ -5,8 +5,10 @@ namespace Lanefire.Engine.Triggers;
 /// <summary>
 /// Finds trigger entries once per physics step. Volumes of fast movers are swept from last
 /// step's place to this one, so they cannot skip a thin volume; the others are tested where
-/// they stand; candidate pairs come from a
-/// sort-and-sweep along Z, the track axis. A pair that keeps overlapping enters once.
+/// they stand; candidate pairs come from a sort-and-sweep along Z, the track axis, or along X
+/// in a step whose boxes stand across the road more than along it (a band of enemies at one Z).
+/// Either way the same pairs enter, told in the order of the sweep along Z. A pair that keeps
+/// overlapping enters once.
 /// </summary>
 public sealed class TriggerSystem : WorldSystem
 {
@@ -16,12 +18,16 @@ public sealed class TriggerSystem : WorldSystem
     private HashSet<long> overlapping = new(4096);
     private HashSet<long> overlappingNext = new(4096);
     private readonly List<(TriggerVolume A, TriggerVolume B)> entries = new(256);
+    private TriggerVolume[] byX = new TriggerVolume[64];
     private int nextId = 1;
 
     public override int Order => SystemOrder.Triggers;
 
     /// <summary>Pairs tested in the narrow phase during the last step; the benchmark reads it.</summary>
     public int LastCandidatePairs { get; private set; }
+
+    /// <summary>Whether the last step swept along X instead of Z; the benchmark reads it.</summary>
+    public bool LastSweptAlongX { get; private set; }
 
     /// <summary>When true, every pair is tested (the reference the benchmark measures against).</summary>
     public bool bruteForce;
@@ -46,6 +52,7 @@ public sealed class TriggerSystem : WorldSystem
         overlappingNext.Clear();
         entries.Clear();
         LastCandidatePairs = 0;
+        LastSweptAlongX = false;
         if (bruteForce)
         {
             for (var i = 0; i < liveCount; i++)
@@ -59,13 +66,13 @@ public sealed class TriggerSystem : WorldSystem
         else
         {
             SortByMinZ();
-            for (var i = 0; i < liveCount; i++)
+            // Along X only when the boxes spread more across the road than along it, relative to
+            // their sizes: the pairs each sweep would test measure exactly that.
+            var budget = (4 * liveCount) + 256;
+            var alongZ = CountAlongZ(budget);
+            if (alongZ <= budget || !SweepAlongX(alongZ))
             {
-                var a = live[i];
-                for (var j = i + 1; j < liveCount && live[j].minZ <= a.maxZ; j++)
-                {
-                    TestPair(a, live[j]);
-                }
+                SweepAlongZ();
             }
         }
 
@@ -147,8 +154,101 @@ public sealed class TriggerSystem : WorldSystem
             v.boxHalf = h;
             v.minZ = MathF.Min(v.previousCenter.Z, c.Z) - h.Z;
             v.maxZ = MathF.Max(v.previousCenter.Z, c.Z) + h.Z;
+            v.minX = MathF.Min(v.previousCenter.X, c.X) - h.X;
+            v.maxX = MathF.Max(v.previousCenter.X, c.X) + h.X;
         }
     }
+
+    /// <summary>
+    /// Counts the pairs the sweep along Z would test, giving up past the budget: a crowd sharing
+    /// one Z span shows here before a single pair has been tested.
+    /// </summary>
+    private int CountAlongZ(int budget)
+    {
+        var count = 0;
+        for (var i = 0; i < liveCount && count <= budget; i++)
+        {
+            var maxZ = live[i].maxZ;
+            for (var j = i + 1; j < liveCount && live[j].minZ <= maxZ; j++)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private void SweepAlongZ()
+    {
+        for (var i = 0; i < liveCount; i++)
+        {
+            var a = live[i];
+            for (var j = i + 1; j < liveCount && live[j].minZ <= a.maxZ; j++)
+            {
+                TestPair(a, live[j]);
+            }
+        }
+    }
+
+    /// <summary>Sweeps along X if that tests fewer pairs than the sweep along Z would; returns whether it did.</summary>
+    private bool SweepAlongX(int alongZ)
+    {
+        if (byX.Length < liveCount)
+        {
+            Array.Resize(ref byX, Math.Max(liveCount, byX.Length * 2));
+        }
+
+        for (var i = 0; i < liveCount; i++)
+        {
+            // The Z order still ranks the entries, so that they are told as the sweep along Z tells them.
+            live[i].zRank = i;
+            byX[i] = live[i];
+        }
+
+        Array.Sort(byX, 0, liveCount, XOrder.Instance);
+        var alongX = 0;
+        for (var i = 0; i < liveCount && alongX < alongZ; i++)
+        {
+            var reach = byX[i].maxX + XMargin(byX[i].maxX);
+            for (var j = i + 1; j < liveCount && byX[j].minX <= reach; j++)
+            {
+                alongX++;
+            }
+        }
+
+        if (alongX >= alongZ)
+        {
+            Array.Clear(byX, 0, liveCount);
+            return false;
+        }
+
+        LastSweptAlongX = true;
+        for (var i = 0; i < liveCount; i++)
+        {
+            var a = byX[i];
+            // Rounding in the narrow phase must not find a pair the X bounds miss: widen them a hair.
+            var reach = a.maxX + XMargin(a.maxX);
+            for (var j = i + 1; j < liveCount && byX[j].minX <= reach; j++)
+            {
+                var b = byX[j];
+                // The same pairs as the sweep along Z tests: only those whose Z bounds meet.
+                if (b.minZ <= a.maxZ && a.minZ <= b.maxZ)
+                {
+                    TestPair(a, b);
+                }
+            }
+        }
+
+        Array.Clear(byX, 0, liveCount);
+        if (entries.Count > 1)
+        {
+            entries.Sort(ZRankOrder.Instance);
+        }
+
+        return true;
+    }
+
+    private static float XMargin(float x) => 1e-4f + MathF.Abs(x) * 1e-5f;
 
     private static bool IsLive(TriggerVolume v) => v.Exists && v.enabled && v.SceneObject.ActiveInHierarchy;
 

@@ -39,6 +39,11 @@ public sealed class TriggerVolume : Component, IBodyAware
     internal Vector3 boxHalf;
     internal float minZ;
     internal float maxZ;
+    internal float minX;
+    internal float maxX;
+
+    // Place in the Z order of this step: entries found along X are told in that order.
+    internal int zRank;
 
     // The body on the same object, if any: a body that flies is swept.
     internal Rigidbody? body;

@@ -103,6 +103,7 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         Assert.True(atStart >= 0, result.All);
         Assert.Contains("not saved", result.Errors[(atStart + 1)..]);
         Assert.Contains(result.Lines, l => l.StartsWith("stats: 30 frames", StringComparison.Ordinal));
+        Assert.Contains(result.Lines, l => l.StartsWith("worst: simulation ", StringComparison.Ordinal) && l.Contains("); drawing ", StringComparison.Ordinal));
         Assert.DoesNotContain("Exception", result.All);
     }
 
@@ -143,6 +144,30 @@ public class DesktopProgramTests : IClassFixture<DemoRunFixture>
         Assert.Contains("game time 1.00 s", summary);
         Assert.Contains("0 log errors", summary);
         Assert.EndsWith(", state Playing, cash 0", summary);
+    }
+
+    [Fact]
+    public void HeadlessStatsEndWithTheWorstFrameAndWhatHappenedInIt()
+    {
+        var result = DesktopProcess.Run(null, "--headless", "--frames", "30", "--seed", "3", "--stats");
+
+        Assert.True(result.ExitCode == 0, result.All);
+        var lines = result.Lines.ToList();
+        var stats = lines.FindIndex(l => l.StartsWith("stats: 30 frames", StringComparison.Ordinal));
+        Assert.True(stats >= 0 && stats + 1 < lines.Count, result.All);
+        Assert.Matches(@"^worst: simulation \d+\.\d\d ms at frame \d+ \([a-z :,0-9]+\); no drawing$", lines[stats + 1]);
+    }
+
+    [Fact]
+    public void TheFirstFramesOfAFreshProcessHaveTheirCodeCompiledDuringLoad()
+    {
+        // Played cold, the first frame compiled some 260 methods while the road was laid.
+        var result = DesktopProcess.Run(null, "--headless", "--autoplay", "--frames", "30", "--seed", "3", "--stats");
+
+        Assert.True(result.ExitCode == 0, result.All);
+        var worst = Assert.Single(result.Lines, l => l.StartsWith("worst:", StringComparison.Ordinal));
+        var compiled = System.Text.RegularExpressions.Regex.Match(worst, @"(\d+) methods? compiled");
+        Assert.True(!compiled.Success || int.Parse(compiled.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < 60, worst);
     }
 
     [LinuxTheory]

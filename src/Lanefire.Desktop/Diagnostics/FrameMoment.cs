@@ -1,0 +1,45 @@
+namespace Lanefire.Desktop.Diagnostics;
+
+/// <summary>What happened in one frame, as far as a hitch goes: the frame's number and why it may have cost more.</summary>
+internal readonly record struct FrameMoment(
+    int Frame,
+    bool FirstFrame = false,
+    bool Laying = false,
+    bool Burst = false,
+    bool Reload = false,
+    int SimulationCompiled = 0,
+    int DrawingCompiled = 0)
+{
+    /// <summary>The notes for a worst frame, e.g. "first frame, laying, 240 methods compiled", or "quiet".</summary>
+    public string Describe(bool drawing)
+    {
+        var parts = new List<string>(5);
+        if (FirstFrame)
+        {
+            parts.Add("first frame");
+        }
+
+        if (Reload)
+        {
+            parts.Add("reload");
+        }
+
+        if (Laying)
+        {
+            parts.Add("laying");
+        }
+
+        if (Burst)
+        {
+            parts.Add("burst");
+        }
+
+        var compiled = drawing ? DrawingCompiled : SimulationCompiled;
+        if (compiled > 0)
+        {
+            parts.Add(compiled == 1 ? "first use: 1 method compiled" : $"first use: {compiled} methods compiled");
+        }
+
+        return parts.Count == 0 ? "quiet" : string.Join(", ", parts);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Runtime;
+using Lanefire.Game.Gates;
+using Lanefire.Game.Obstacles;
+using Lanefire.Game.Session;
+
+namespace Lanefire.Desktop.Diagnostics;
+
+/// <summary>
+/// Tells, around each frame of a run with stats, what happened in it: the track made or dropped
+/// objects (laying), a tower fell or a wall or barrel burst, the scene was reloaded, or code ran
+/// for the first time (methods compiled on this thread). Its looks come after the frame's timing.
+/// </summary>
+internal sealed class FrameWatch
+{
+    private bool seenAny;
+    private int runBefore;
+    private int objectsBefore;
+    private long compiledBefore;
+    private long compiledBeforeDrawing;
+    private int drawingCompiled;
+    private int downBefore;
+
+    public FrameWatch(LevelSession session)
+    {
+        downBefore = CountDown(session);
+    }
+
+    /// <summary>Just before the frame runs.</summary>
+    public void Begin(LevelSession session)
+    {
+        runBefore = session.RunNumber;
+        objectsBefore = session.ObjectCount;
+        drawingCompiled = 0;
+        compiledBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+    }
+
+    /// <summary>Around the drawing inside the frame, so that what drawing compiled is told apart.</summary>
+    public void BeginDrawing() => compiledBeforeDrawing = JitInfo.GetCompiledMethodCount(currentThread: true);
+
+    public void EndDrawing() => drawingCompiled += (int)(JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBeforeDrawing);
+
+    /// <summary>Just after the frame (and its timing), with the frame's number in the run (0 for the first).</summary>
+    public FrameMoment End(LevelSession session, int frameNumber)
+    {
+        var compiled = (int)(JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore);
+        var down = CountDown(session);
+        var reload = session.RunNumber != runBefore;
+        var moment = new FrameMoment(
+            frameNumber,
+            FirstFrame: !seenAny,
+            Laying: session.ObjectCount != objectsBefore,
+            Burst: !reload && down > downBefore,
+            Reload: reload,
+            SimulationCompiled: Math.Max(0, compiled - drawingCompiled),
+            DrawingCompiled: drawingCompiled);
+        downBefore = down;
+        seenAny = true;
+        return moment;
+    }
+
+    private static int CountDown(LevelSession session)
+    {
+        var down = 0;
+        var components = session.World.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var isDown = components[i] switch
+            {
+                // A tower just laid has no health until it starts; a fallen one has put itself away.
+                Tower t => t.health <= 0f && !t.SceneObject.ActiveSelf,
+                BricksObstacle w => w.completed,
+                BarrelCollector b => b.Full,
+                _ => false,
+            };
+            if (isDown)
+            {
+                down++;
+            }
+        }
+
+        return down;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Lanefire.Engine.Triggers;
+
+/// <summary>
+/// Orders the entries found by a sweep along X as the sweep along Z finds them: by the earlier
+/// side's place in the Z order, then the later side's.
+/// </summary>
+internal sealed class ZRankOrder : IComparer<(TriggerVolume A, TriggerVolume B)>
+{
+    public static readonly ZRankOrder Instance = new();
+
+    public int Compare((TriggerVolume A, TriggerVolume B) x, (TriggerVolume A, TriggerVolume B) y)
+    {
+        var (xLow, xHigh) = Ranks(x);
+        var (yLow, yHigh) = Ranks(y);
+        var c = xLow.CompareTo(yLow);
+        return c != 0 ? c : xHigh.CompareTo(yHigh);
+    }
+
+    private static (int Low, int High) Ranks((TriggerVolume A, TriggerVolume B) pair) =>
+        pair.A.zRank < pair.B.zRank ? (pair.A.zRank, pair.B.zRank) : (pair.B.zRank, pair.A.zRank);
+}
