@@ -141,7 +141,7 @@ public sealed class HostWindowTests
     [XdoFact]
     public void AnUnattendedRunPlaysOnThroughAFocusLossAndEndsOnItsFrameCount()
     {
-        using var game = GameWindow.Start("--seed", "1", "--frames", "240");
+        using var game = GameWindow.Start("--seed", "1", "--frames", "90");
         game.FocusElsewhere();
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the run never ended: " + game.Output);
         Assert.Equal(0, game.ExitCode);

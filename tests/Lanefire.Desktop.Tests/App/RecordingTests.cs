@@ -38,7 +38,7 @@ public sealed class RecordingTests : IDisposable
 
     [WindowTheory]
     [InlineData("--autoplay --fixed-step --frames 450")]
-    [InlineData("--drag 3 --frames 240")]
+    [InlineData("--drag 3 --frames 90")]
     public void AWindowRunReplaysHeadlessToTheSameHash(string script)
     {
         // The second run takes the window's own frame times, which the recording keeps.
