@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Lanefire.Desktop.Tests.XDisplay;
 
 namespace Lanefire.Desktop.Tests;
 
@@ -68,13 +69,7 @@ internal sealed unsafe class CoverWindow : IDisposable
         public nint cursor;
     }
 
-    private const string X11 = "libX11.so.6";
-
-    [DllImport(X11)]
-    private static extern nint XOpenDisplay(byte* name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(nint display);
+    private const string X11 = XDisplay.Library;
 
     [DllImport(X11)]
     private static extern int XDefaultScreen(nint display);
@@ -93,7 +88,4 @@ internal sealed unsafe class CoverWindow : IDisposable
 
     [DllImport(X11)]
     private static extern int XMapRaised(nint display, nint window);
-
-    [DllImport(X11)]
-    private static extern int XSync(nint display, int discard);
 }

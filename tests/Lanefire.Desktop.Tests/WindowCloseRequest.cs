@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Lanefire.Desktop.Tests.XDisplay;
 
 namespace Lanefire.Desktop.Tests;
 
@@ -59,20 +60,11 @@ internal static unsafe class WindowCloseRequest
         public nint data4;
     }
 
-    private const string X11 = "libX11.so.6";
-
-    [DllImport(X11)]
-    private static extern nint XOpenDisplay(byte* name);
-
-    [DllImport(X11)]
-    private static extern int XCloseDisplay(nint display);
+    private const string X11 = XDisplay.Library;
 
     [DllImport(X11)]
     private static extern nint XInternAtom(nint display, [MarshalAs(UnmanagedType.LPStr)] string name, int onlyIfExists);
 
     [DllImport(X11)]
     private static extern int XSendEvent(nint display, nint window, int propagate, long eventMask, long* xevent);
-
-    [DllImport(X11)]
-    private static extern int XSync(nint display, int discard);
 }
