@@ -1,6 +1,5 @@
 using Lanefire.Game.Flow;
 using Lanefire.Game.Gates;
-using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;
 
 namespace Lanefire.Game.Session;
@@ -8,14 +7,10 @@ namespace Lanefire.Game.Session;
 /// <summary>
 /// Watches a run of the level from outside, after each frame, and keeps what a balance table
 /// asks about: how a loss happened, the star gates taken, the weapon level, the most objects at
-/// once, and when the canon's meter came up. A loss takes the cause the game recorded; a loss with
-/// none recorded is read off the frame the run turned Failed: whichever deadly enemy is nearest the
-/// vehicle then, one shot down in that same frame included (it may have touched the vehicle first).
+/// once, and when the canon's meter came up. A loss takes the cause the game recorded.
 /// </summary>
 public sealed class RunObserver
 {
-    /// <summary>An enemy farther than this from the vehicle on the losing frame did not touch it.</summary>
-    public const float TouchReach = 4f;
 
     private readonly List<SideGateCollector> sideGates = new();
     private readonly HashSet<SideGateCollector> taken = new();
@@ -79,7 +74,7 @@ public sealed class RunObserver
         if (!failedSeen && session.State == GameState.Failed)
         {
             failedSeen = true;
-            Cause = WorkOutCause(world, player);
+            Cause = WorkOutCause(world);
         }
     }
 
@@ -102,58 +97,21 @@ public sealed class RunObserver
         }
     }
 
-    private static RunLoss WorkOutCause(World world, PlayerMovement? player)
+    // Every loss the level's own rules bring about names its cause; only a run ended from
+    // outside (a script, a test) has none.
+    private static RunLoss WorkOutCause(World world)
     {
-        // The game names the cause when its own rules end the run; only a run ended from outside
-        // (a script, a test) is left to be worked out from what stood where.
         var manager = GameManager.instance;
-        if (Component.IsAlive(manager) && manager.SceneObject.World == world)
-        {
-            switch (manager.Record.lossCause)
-            {
-                case LossCause.CrystalEnemy:
-                    return RunLoss.CrystalEnemy;
-                case LossCause.HordeAtLowestGun:
-                    return RunLoss.Horde;
-            }
-        }
-
-        if (!Component.IsAlive(player) || player!.SceneObject.World != world)
+        if (!Component.IsAlive(manager) || manager.SceneObject.World != world)
         {
             return RunLoss.Other;
         }
 
-        // The loss knocks the vehicle back within its own frame, by more the longer the frame;
-        // where it was driven to is where it was touched.
-        var at = player.pos;
-        var crystal = float.MaxValue;
-        var horde = float.MaxValue;
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        return manager.Record.lossCause switch
         {
-            var obj = objects[i];
-            if (!obj.Exists || !obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            if (obj.GetComponent<CrystalEnemy>() != null)
-            {
-                crystal = Math.Min(crystal, Flat(obj.Transform.Position, at));
-            }
-            else if (obj.GetComponent<StickEnemy>() is { isEnd: true })
-            {
-                horde = Math.Min(horde, Flat(obj.Transform.Position, at));
-            }
-        }
-
-        if (Math.Min(crystal, horde) > TouchReach)
-        {
-            return RunLoss.Other;
-        }
-
-        return crystal <= horde ? RunLoss.CrystalEnemy : RunLoss.Horde;
+            LossCause.CrystalEnemy => RunLoss.CrystalEnemy,
+            LossCause.HordeAtLowestGun => RunLoss.Horde,
+            _ => RunLoss.Other,
+        };
     }
-
-    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }
