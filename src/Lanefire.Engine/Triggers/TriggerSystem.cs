@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lanefire.Engine.Scene;
 
 namespace Lanefire.Engine.Triggers;
@@ -205,7 +206,7 @@ public sealed class TriggerSystem : WorldSystem
             byX[i] = live[i];
         }
 
-        Array.Sort(byX, 0, liveCount, XOrder.Instance);
+        byX.AsSpan(0, liveCount).Sort(XOrder.Comparison);
         var alongX = 0;
         for (var i = 0; i < liveCount && alongX < alongZ; i++)
         {
@@ -242,7 +243,7 @@ public sealed class TriggerSystem : WorldSystem
         Array.Clear(byX, 0, liveCount);
         if (entries.Count > 1)
         {
-            entries.Sort(ZRankOrder.Instance);
+            CollectionsMarshal.AsSpan(entries).Sort(ZRankOrder.Comparison);
         }
 
         return true;

@@ -5,6 +5,9 @@ internal sealed class XOrder : IComparer<TriggerVolume>
 {
     public static readonly XOrder Instance = new();
 
+    // Sorting through an IComparer wraps it in a new delegate on every call; this one is made once.
+    public static readonly Comparison<TriggerVolume> Comparison = Instance.Compare;
+
     public int Compare(TriggerVolume? x, TriggerVolume? y)
     {
         var c = x!.minX.CompareTo(y!.minX);

@@ -8,6 +8,9 @@ internal sealed class ZRankOrder : IComparer<(TriggerVolume A, TriggerVolume B)>
 {
     public static readonly ZRankOrder Instance = new();
 
+    // Sorting through an IComparer wraps it in a new delegate on every call; this one is made once.
+    public static readonly Comparison<(TriggerVolume A, TriggerVolume B)> Comparison = Instance.Compare;
+
     public int Compare((TriggerVolume A, TriggerVolume B) x, (TriggerVolume A, TriggerVolume B) y)
     {
         var (xLow, xHigh) = Ranks(x);
