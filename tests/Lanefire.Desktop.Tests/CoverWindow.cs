@@ -22,7 +22,7 @@ internal sealed unsafe class CoverWindow : IDisposable
     /// <summary>Opens the window over the screen rectangle given (root coordinates) and waits until the server shows it.</summary>
     public static CoverWindow Open(int x, int y, int width, int height)
     {
-        var display = XOpenDisplay(null);
+        var display = OpenPointerDisplay();
         Assert.True(display != 0, "cannot open the X display for the covering window");
         var screen = XDefaultScreen(display);
         var root = XDefaultRootWindow(display);

@@ -20,7 +20,7 @@ internal sealed class GameWindow : IDisposable
         this.process = process;
     }
 
-    public static bool HasXdotool => FindOnPath("xdotool") != null;
+    public static bool HasXdotool => PointerDisplay.FindOnPath("xdotool") != null;
 
     /// <summary>The X id of the game's window.</summary>
     public ulong Window { get; private set; }
@@ -67,6 +67,7 @@ internal sealed class GameWindow : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
+        PointerDisplay.Apply(start);
         start.ArgumentList.Add(DesktopProcess.ProgramPath);
         start.ArgumentList.Add(DesktopProcess.NoSave);
         foreach (var a in args)
@@ -98,6 +99,7 @@ internal sealed class GameWindow : IDisposable
     public string Xdo(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        PointerDisplay.Apply(start);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a == "{window}" ? Window.ToString() : a);
@@ -231,6 +233,7 @@ internal sealed class GameWindow : IDisposable
             () =>
             {
                 var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                PointerDisplay.Apply(start);
                 foreach (var a in new[] { "search", "--pid", process.Id.ToString(), "--name", "^Lanefire$" })
                 {
                     start.ArgumentList.Add(a);
@@ -263,19 +266,5 @@ internal sealed class GameWindow : IDisposable
     {
         var p = frame[frame.Width / 2, frame.Height / 4];
         return p.R + p.G + p.B < 30;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var path = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        return null;
     }
 }

@@ -11,7 +11,7 @@ internal static unsafe class WindowCloseRequest
 {
     public static void Send(ulong window)
     {
-        var display = XOpenDisplay(null);
+        var display = OpenPointerDisplay();
         Assert.True(display != 0, "cannot open the X display to close the window");
         try
         {

@@ -70,10 +70,14 @@ internal sealed unsafe class X11Frame
         return 0;
     }
 
-    // One connection for the whole test run. Besides saving a connection per picture, it keeps the
+    // One connection to the pointer tests' display for the whole test run. Besides saving a connection per picture, it keeps the
     // virtual display from starting over (and refusing programs for a moment) each time a test's
     // window closes and no other client is left.
     private static nint shared;
+
+    // The same, on the display the tests were started on, where the windows of the tests that
+    // neither click nor grab come and go.
+    private static nint ambient;
 
     private static nint Display
     {
@@ -81,7 +85,11 @@ internal sealed unsafe class X11Frame
         {
             if (shared == 0)
             {
-                shared = XOpenDisplay(null);
+                fixed (byte* name = PointerDisplay.NameBytes)
+                {
+                    shared = XOpenDisplay(name);
+                }
+
                 Assert.True(shared != 0, "cannot open the X display");
                 XSetErrorHandler(&OnError);
             }
@@ -93,10 +101,10 @@ internal sealed unsafe class X11Frame
     /// <summary>Connects to the display, if there is one, and stays connected until the tests end.</summary>
     public static void TryConnect()
     {
-        if (shared == 0 && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (ambient == 0 && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            shared = XOpenDisplay(null);
-            if (shared != 0)
+            ambient = XOpenDisplay(null);
+            if (ambient != 0)
             {
                 XSetErrorHandler(&OnError);
             }

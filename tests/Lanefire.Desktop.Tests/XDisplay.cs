@@ -10,6 +10,15 @@ internal static unsafe class XDisplay
     [DllImport(Library)]
     public static extern nint XOpenDisplay(byte* name);
 
+    /// <summary>A connection of its own to the display the pointer tests run on.</summary>
+    public static nint OpenPointerDisplay()
+    {
+        fixed (byte* name = PointerDisplay.NameBytes)
+        {
+            return XOpenDisplay(name);
+        }
+    }
+
     [DllImport(Library)]
     public static extern int XCloseDisplay(nint display);
 

@@ -5,6 +5,7 @@ namespace Lanefire.Desktop.Tests.App;
 /// (--fixed-step), so the window shows exactly what a headless run reaches: the canon's meter
 /// waiting for its tap, and the success panel after a won run. Both pictures come from one run.
 /// </summary>
+[Collection(TestCollections.EndOfLevel)]
 public sealed class EndOfLevelWindowTests : IClassFixture<EndOfLevelRunFixture>
 {
     private static readonly TimeSpan PlayThrough = TimeSpan.FromSeconds(240);

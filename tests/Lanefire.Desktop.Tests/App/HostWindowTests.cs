@@ -4,6 +4,7 @@ namespace Lanefire.Desktop.Tests.App;
 /// The window as a player handles it, driven through the X server with xdotool: presses shorter
 /// than a frame, pausing on focus loss and by key, fullscreen, and mute.
 /// </summary>
+[Collection(TestCollections.Pointer)]
 public sealed class HostWindowTests
 {
     // The failure panel on the 720 x 1280 playfield: its card, and its Retry button.

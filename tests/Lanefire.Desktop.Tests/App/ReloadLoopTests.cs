@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 namespace Lanefire.Desktop.Tests.App;
 
 /// <summary>Many Retry presses in one window process: each reload lets go of the run before it, and reloads do not slow down.</summary>
+[Collection(TestCollections.Pointer)]
 public sealed partial class ReloadLoopTests
 {
     private const int Reloads = 200;

@@ -7,6 +7,7 @@ namespace Lanefire.Desktop.Tests.App;
 /// --skip-to plays the frames before a moment undrawn and the window draws from there: on fixed
 /// steps the picture is the very one the run drawn all the way reaches.
 /// </summary>
+[Collection(TestCollections.SkipAhead)]
 public sealed partial class SkipAheadWindowTests
 {
     private static readonly string[] Pilot = ["--autoplay", "--fixed-step", "--seed", "1"];

@@ -5,6 +5,7 @@ using Lanefire.Game.Level.Tuning;
 namespace Lanefire.Desktop.Tests.App;
 
 /// <summary>The tuning file reloaded in the real window: by F5, and by itself under --watch, refused ones leaving the level playing.</summary>
+[Collection(TestCollections.Pointer)]
 public sealed class TuningWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("lanefire-tuning-window-").FullName;

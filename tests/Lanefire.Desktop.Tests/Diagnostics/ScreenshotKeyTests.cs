@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 namespace Lanefire.Desktop.Tests.Diagnostics;
 
 /// <summary>The C key in the real window: a picture of the frame lands in the working folder, named from its size and the time.</summary>
+[Collection(TestCollections.Pointer)]
 public sealed partial class ScreenshotKeyTests
 {
     [GeneratedRegex(@"^Screenshot saved to (.+)$")]

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Lanefire.Desktop.Tests.Rendering;
 
 /// <summary>The real window leaves out what the camera cannot see and says how much it drew.</summary>
+[Collection(TestCollections.Culling)]
 public sealed partial class CullingWindowTests
 {
     [WindowFact]

@@ -4,6 +4,7 @@ namespace Lanefire.Desktop.Tests.Rendering;
 /// What a newcomer sees in the real window, on the pixels where it used to be wrong: the world's
 /// edge at the horizon, a sent barrel's label over the road, and the comfort switches.
 /// </summary>
+[Collection(TestCollections.Newcomer)]
 public sealed class NewcomerWindowTests : IDisposable
 {
     private readonly string config = Directory.CreateTempSubdirectory("lanefire-config-").FullName;

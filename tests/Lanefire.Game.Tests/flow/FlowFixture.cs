@@ -10,6 +10,8 @@ public sealed class FlowFixture
     public FlowFixture(EasingCurve? popCurve = null)
     {
         GameRandom.Seed(3);
+        // A setting another test left behind (the safe palette) would show in this one.
+        Platform.Settings = new MemorySettingsStore();
         World = new World();
         World.Build(_ =>
         {

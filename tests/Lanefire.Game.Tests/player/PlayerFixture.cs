@@ -19,6 +19,8 @@ public sealed class PlayerFixture
     {
         GameRandom.Seed(7);
         Log.Clear();
+        // A setting another test left behind (the safe palette) would show in this one.
+        Platform.Settings = new MemorySettingsStore();
         World = new World();
         World.Build(_ =>
         {

@@ -18,6 +18,8 @@ public sealed class TrackFixture
     {
         GameRandom.Seed(5);
         Log.Clear();
+        // A setting another test left behind (the safe palette) would show in this one.
+        Platform.Settings = new MemorySettingsStore();
         World = new World();
         World.Build(w =>
         {
