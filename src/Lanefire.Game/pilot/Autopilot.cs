@@ -27,6 +27,9 @@ public sealed class Autopilot
     // Seconds to spare when crossing in front of something: steering eases off near the aim.
     private const float CrossMargin = 0.2f;
 
+    // How far ahead end enemies count once one is too close to shoot down.
+    private const float EndDodgeAhead = 12f;
+
     /// <summary>Seconds spent on each lane aim when the track ahead is empty.</summary>
     public float holdSeconds = 2.2f;
 
@@ -113,10 +116,23 @@ public sealed class Autopilot
             return true;
         }
 
-        // Too close to finish: the side with room, well clear of its reach.
-        var gap = VehicleHalfWidth + 1.2f + 0.6f;
-        targetX = ex > 0f || ex + gap > limit ? ex - gap : ex + gap;
-        targetX = MathUtil.Clamp(targetX, -limit, limit);
+        // Too close to finish: the lane with room from every enemy near, well clear of their
+        // reach, the shortest move first. Stepping round one must not lead into the next.
+        for (var i = 0; i < Lanes; i++)
+        {
+            cost[i] = MathF.Abs(laneX[i] - at.X) * 0.3f;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (Component.IsAlive(e) && !e.Dead && Ahead(e, at, out var minX, out var maxX, out var dz) && dz < EndDodgeAhead)
+            {
+                Block(player, at, minX, maxX, dz, VehicleHalfWidth + 1.2f, 100f * (1.5f - MathF.Max(0f, dz) / EndDodgeAhead));
+            }
+        }
+
+        targetX = laneX[Cheapest()];
         return true;
     }
 
@@ -228,6 +244,11 @@ public sealed class Autopilot
             }
         }
 
+        return laneX[Cheapest()];
+    }
+
+    private int Cheapest()
+    {
         var best = 0;
         for (var i = 1; i < Lanes; i++)
         {
@@ -238,7 +259,7 @@ public sealed class Autopilot
             }
         }
 
-        return laneX[best];
+        return best;
     }
 
     private static float HitsLeft(BricksObstacle wall) => Math.Max(1, wall.HitsToBurst - wall.Hits);

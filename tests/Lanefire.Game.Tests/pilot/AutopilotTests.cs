@@ -198,14 +198,49 @@ public sealed class AutopilotTests
         Assert.False(gate.IsLive, "the gate beyond the enemy was not taken");
     }
 
-    /// <summary>Seeds the pilot once lost to a crystal enemy met just after a wall slalom; the level is the same for the same seed.</summary>
+    /// <summary>
+    /// Seeds the pilot once lost: to a crystal enemy met just after a wall slalom (162, 423), and
+    /// to the end horde, stepping round one enemy into the next (52). The level is the same for the
+    /// same seed.
+    /// </summary>
     [Theory]
     [InlineData(162)]
     [InlineData(423)]
-    public void ThePilotWinsASeedItOnceLostToACrystalEnemyAfterTheWalls(int seed)
+    [InlineData(52)]
+    public void ThePilotWinsASeedItOnceLost(int seed)
     {
         var session = LevelSession.Level(seed).Drive(new AutopilotDriver());
         session.RunUntil(s => s.RunEnded, 30 * 60 * 3);
         Assert.Equal(GameState.Completed, session.State);
+    }
+
+    /// <summary>
+    /// Two end enemies walking in, the nearer one a little to the left and too close to shoot down
+    /// (the guns are silent), the next just behind on the right: stepping round the first to the
+    /// right would lead into the second, so the way through is wide on the left.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void ThePilotStepsRoundAnEndEnemyWithoutRunningIntoTheNext(float side)
+    {
+        var f = new EndFixture(f =>
+        {
+            f.Spawner.enabled = false;
+            f.P.StartWithGun(1);
+        });
+        f.Frames(1);
+        f.Area.AddEnemy(EndFixture.Place(f.Templates.EndEnemy, new Vector3(-1.2f * side, 0f, 9f)).GetComponent<StickEnemy>()!);
+        f.Area.AddEnemy(EndFixture.Place(f.Templates.EndEnemy, new Vector3(2.2f * side, 0f, 12f)).GetComponent<StickEnemy>()!);
+        var pilot = new Autopilot();
+        for (var i = 0; i < 30 * 4; i++)
+        {
+            pilot.Drive(f.P.World, f.P.Input);
+            f.P.World.Step(EndFixture.Dt);
+        }
+
+        Assert.Equal(1, f.Player.curGunInd);
+        Assert.Equal(GameState.Playing, f.State);
+        Assert.True(f.Player.Transform.Position.Z > 20f, "drove on past both");
     }
 }
