@@ -10,7 +10,8 @@ namespace Lanefire.Game.Pilot;
 /// snapshot, as a player's hands would, and never moves the vehicle itself. Each frame it
 /// looks down the track, picks a lane (<see cref="ChooseTargetX"/>) and steers toward it
 /// (<see cref="SteerToward"/>). Walls, spikes and towers it cannot bring down before it gets
-/// there are to be driven round; barrels, towers it can shoot down, dropped pickups, stat gates
+/// there are to be driven round, and a lane beyond one of them is out of reach while it is too
+/// near to be crossed in front of; barrels, towers it can shoot down, dropped pickups, stat gates
 /// and open star gates are worth lining up with. With nothing ahead it weaves gently.
 /// </summary>
 public sealed class Autopilot
@@ -22,6 +23,12 @@ public sealed class Autopilot
     private const int Lanes = 25;
     private const float VehicleHalfWidth = 0.95f;
     private const float MuzzleAhead = 2f;
+
+    // Seconds to spare when crossing in front of something: steering eases off near the aim.
+    private const float CrossMargin = 0.2f;
+
+    // How far ahead end enemies count once one is too close to shoot down.
+    private const float EndDodgeAhead = 12f;
 
     /// <summary>Seconds spent on each lane aim when the track ahead is empty.</summary>
     public float holdSeconds = 2.2f;
@@ -109,10 +116,23 @@ public sealed class Autopilot
             return true;
         }
 
-        // Too close to finish: the side with room, well clear of its reach.
-        var gap = VehicleHalfWidth + 1.2f + 0.6f;
-        targetX = ex > 0f || ex + gap > limit ? ex - gap : ex + gap;
-        targetX = MathUtil.Clamp(targetX, -limit, limit);
+        // Too close to finish: the lane with room from every enemy near, well clear of their
+        // reach, the shortest move first. Stepping round one must not lead into the next.
+        for (var i = 0; i < Lanes; i++)
+        {
+            cost[i] = MathF.Abs(laneX[i] - at.X) * 0.3f;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (Component.IsAlive(e) && !e.Dead && Ahead(e, at, out var minX, out var maxX, out var dz) && dz < EndDodgeAhead)
+            {
+                Block(player, at, minX, maxX, dz, VehicleHalfWidth + 1.2f, 100f * (1.5f - MathF.Max(0f, dz) / EndDodgeAhead));
+            }
+        }
+
+        targetX = laneX[Cheapest()];
         return true;
     }
 
@@ -148,14 +168,7 @@ public sealed class Autopilot
             return;
         }
 
-        var reach = VehicleHalfWidth + clearance + 0.4f;
-        for (var i = 0; i < Lanes; i++)
-        {
-            if (laneX[i] + reach > minX && laneX[i] - reach < maxX)
-            {
-                cost[i] += 1000f;
-            }
-        }
+        Block(player, here, minX, maxX, dz, VehicleHalfWidth + clearance + 0.4f, 1000f);
     }
 
     /// <summary>Bullets it takes to bring health below zero (a hit that leaves exactly 0 does not kill).</summary>
@@ -220,7 +233,7 @@ public sealed class Autopilot
                     Reward(here, pickup, 8f, 0.6f);
                     break;
                 case Multiplier gate when gate.Exists && gate.IsLive:
-                    WeighGate(here, gate);
+                    WeighGate(player, here, gate);
                     break;
                 case StickEnemy enemy when enemy.Exists:
                     WeighStickEnemy(player, here, enemy);
@@ -231,6 +244,11 @@ public sealed class Autopilot
             }
         }
 
+        return laneX[Cheapest()];
+    }
+
+    private int Cheapest()
+    {
         var best = 0;
         for (var i = 1; i < Lanes; i++)
         {
@@ -241,7 +259,7 @@ public sealed class Autopilot
             }
         }
 
-        return laneX[best];
+        return best;
     }
 
     private static float HitsLeft(BricksObstacle wall) => Math.Max(1, wall.HitsToBurst - wall.Hits);
@@ -265,18 +283,46 @@ public sealed class Autopilot
             dodging = true;
         }
 
+        if (!canShoot)
+        {
+            Block(player, here, minX, maxX, dz, reach, 40f + 200f * urgency);
+            return;
+        }
+
+        for (var i = 0; i < Lanes; i++)
+        {
+            // The gun fires from the middle: aim at the middle of the target.
+            cost[i] -= MathF.Abs(laneX[i] - (minX + maxX) * 0.5f) < (maxX - minX) * 0.3f ? 12f * (0.3f + urgency) : 0f;
+        }
+    }
+
+    /// <summary>
+    /// Something to keep clear of: lanes that meet it cost <paramref name="penalty"/>, and so do the
+    /// lanes beyond it when it is too near to be crossed in front of, since getting there would
+    /// mean driving through it.
+    /// </summary>
+    private void Block(PlayerMovement player, Vector3 here, float minX, float maxX, float dz, float reach, float penalty)
+    {
+        var left = minX - reach;
+        var right = maxX + reach;
+        var crossLeftward = false;
+        var crossRightward = false;
+        if (here.X <= left || here.X >= right)
+        {
+            // Time to get past its far side at full steer against the time before it is alongside.
+            var far = here.X <= left ? right - here.X : here.X - left;
+            var arrives = dz / MathF.Max(1f, player.verSpeed);
+            var tooNear = far / MathF.Max(0.1f, player.horSpeed) + CrossMargin > arrives;
+            crossRightward = tooNear && here.X <= left;
+            crossLeftward = tooNear && here.X >= right;
+        }
+
         for (var i = 0; i < Lanes; i++)
         {
             var x = laneX[i];
-            var blocked = x + reach > minX && x - reach < maxX;
-            if (canShoot)
+            if ((x > left && x < right) || (crossRightward && x >= right) || (crossLeftward && x <= left))
             {
-                // The gun fires from the middle: aim at the middle of the target.
-                cost[i] -= MathF.Abs(x - (minX + maxX) * 0.5f) < (maxX - minX) * 0.3f ? 12f * (0.3f + urgency) : 0f;
-            }
-            else if (blocked)
-            {
-                cost[i] += 40f + 200f * urgency;
+                cost[i] += penalty;
             }
         }
     }
@@ -285,7 +331,7 @@ public sealed class Autopilot
     /// A stat gate: the guns shoot it up on the way in, so one at zero or above is worth driving
     /// through, the more the higher its value; one still below zero this close is driven round.
     /// </summary>
-    private void WeighGate(Vector3 here, Multiplier gate)
+    private void WeighGate(PlayerMovement player, Vector3 here, Multiplier gate)
     {
         if (gate.curRate >= 0f)
         {
@@ -299,14 +345,7 @@ public sealed class Autopilot
         }
 
         var reach = VehicleHalfWidth + clearance;
-        for (var i = 0; i < Lanes; i++)
-        {
-            if (laneX[i] + reach > minX && laneX[i] - reach < maxX)
-            {
-                cost[i] += 60f;
-            }
-        }
-
+        Block(player, here, minX, maxX, dz, reach, 60f);
         dodging |= here.X + reach > minX && here.X - reach < maxX;
     }
 

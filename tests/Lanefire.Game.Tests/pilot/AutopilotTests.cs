@@ -1,7 +1,11 @@
+using Lanefire.Game.Flow;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
+using Lanefire.Game.Obstacles;
 using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
+using Lanefire.Game.Session;
+using Lanefire.Game.Tests.Endgame;
 using Lanefire.Game.Tests.Player;
 
 namespace Lanefire.Game.Tests.Pilot;
@@ -157,5 +161,86 @@ public sealed class AutopilotTests
 
         Assert.True(gates[0].IsLive);
         Assert.True(f.Position.Z > 45f);
+    }
+
+    /// <summary>
+    /// A crystal enemy too tough to shoot down just ahead in the middle, the vehicle beside it on
+    /// the right and a gate worth taking on the left further on: the way to the gate is round the
+    /// enemy's back, not across its front. And the same mirrored.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void ThePilotCrossesToALureOnlyOnceTheCrystalEnemyBetweenIsBehind(float side)
+    {
+        CrystalEnemy enemy = null!;
+        Multiplier gate = null!;
+        var f = new EndFixture(f =>
+        {
+            f.TrackEnd = 1000f;
+            f.PlaceVehicle(0f, 2.5f * side);
+            enemy = EndFixture.Place(f.Templates.CrystalEnemy, new Vector3(0f, 0f, 7f)).GetComponent<CrystalEnemy>()!;
+            var template = GateBuilder.Gate(new GateTuning(), 20f);
+            gate = f.P.World.Instantiate(template, new Vector3(-2.5f * side, template.Transform.Position.Y, 30f), Quaternion.Identity).GetComponent<Multiplier>()!;
+            gate.twinned = true;
+            gate.curRate = 2f;
+        });
+        f.Frames(1);
+        enemy.SetMaxHealth(10000f);
+        var pilot = new Autopilot();
+        for (var i = 0; i < 30 * 4; i++)
+        {
+            pilot.Drive(f.P.World, f.P.Input);
+            f.P.World.Step(EndFixture.Dt);
+            Assert.True(f.State == GameState.Playing, $"lost at z {f.Player.Transform.Position.Z:0.0}, x {f.Player.Transform.Position.X:0.00}");
+        }
+
+        Assert.False(gate.IsLive, "the gate beyond the enemy was not taken");
+    }
+
+    /// <summary>
+    /// Seeds the pilot once lost: to a crystal enemy met just after a wall slalom (162, 423), and
+    /// to the end horde, stepping round one enemy into the next (52). The level is the same for the
+    /// same seed.
+    /// </summary>
+    [Theory]
+    [InlineData(162)]
+    [InlineData(423)]
+    [InlineData(52)]
+    public void ThePilotWinsASeedItOnceLost(int seed)
+    {
+        var session = LevelSession.Level(seed).Drive(new AutopilotDriver());
+        session.RunUntil(s => s.RunEnded, 30 * 60 * 3);
+        Assert.Equal(GameState.Completed, session.State);
+    }
+
+    /// <summary>
+    /// Two end enemies walking in, the nearer one a little to the left and too close to shoot down
+    /// (the guns are silent), the next just behind on the right: stepping round the first to the
+    /// right would lead into the second, so the way through is wide on the left.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void ThePilotStepsRoundAnEndEnemyWithoutRunningIntoTheNext(float side)
+    {
+        var f = new EndFixture(f =>
+        {
+            f.Spawner.enabled = false;
+            f.P.StartWithGun(1);
+        });
+        f.Frames(1);
+        f.Area.AddEnemy(EndFixture.Place(f.Templates.EndEnemy, new Vector3(-1.2f * side, 0f, 9f)).GetComponent<StickEnemy>()!);
+        f.Area.AddEnemy(EndFixture.Place(f.Templates.EndEnemy, new Vector3(2.2f * side, 0f, 12f)).GetComponent<StickEnemy>()!);
+        var pilot = new Autopilot();
+        for (var i = 0; i < 30 * 4; i++)
+        {
+            pilot.Drive(f.P.World, f.P.Input);
+            f.P.World.Step(EndFixture.Dt);
+        }
+
+        Assert.Equal(1, f.Player.curGunInd);
+        Assert.Equal(GameState.Playing, f.State);
+        Assert.True(f.Player.Transform.Position.Z > 20f, "drove on past both");
     }
 }
