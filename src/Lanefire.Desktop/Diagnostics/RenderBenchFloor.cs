@@ -15,7 +15,7 @@ namespace Lanefire.Desktop.Diagnostics;
 internal sealed class RenderBenchFloor : IDisposable
 {
     /// <summary>Frames each of the game and the floor draws a moment, unless fewer are asked for.</summary>
-    public const int DefaultReplayFrames = 120;
+    public const int DefaultReplayFrames = 300;
 
     /// <summary>Frames each draws untimed first (buffers growing, textures going up).</summary>
     public const int ReplayWarmup = 5;
