@@ -55,9 +55,6 @@ internal sealed class RenderBenchScene
     /// <summary>Whether the last step was counted (past the warm-up, with a playfield to draw in).</summary>
     public bool LastCounted { get; private set; }
 
-    /// <summary>The renderer this scene draws with.</summary>
-    public FrameRenderer Renderer => renderer;
-
     /// <summary>Runs and draws one frame; it is counted once <paramref name="warmup"/> frames of this scene have gone by.</summary>
     public void Step(float frameTime, int warmup)
     {
