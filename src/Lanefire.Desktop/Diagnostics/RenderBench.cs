@@ -16,6 +16,13 @@ namespace Lanefire.Desktop.Diagnostics;
 /// will be, then against the whole level played to its result panel. Each scene and its bare twin take turns, at a fixed 1/60 s of game time a frame,
 /// uncapped; the first frames of each (buffers growing, first copies) are left out. Drawing time
 /// includes waiting for the GPU to finish the frame.
+/// <para>
+/// Beside the bare scene, a bare Raylib frame (clear and nothing else) takes its turns with the
+/// level and the whole level. The whole level's frames are split by what is on screen (track,
+/// end stretch, canon, result panel, the panel held a while), and at a few moments of it the
+/// frame is dumped and drawn again by the game and by the floor drawer, the least that frame's
+/// content can cost (<see cref="RenderBenchFloor"/>).
+/// </para>
 /// </summary>
 internal static class RenderBench
 {
@@ -77,10 +84,14 @@ internal static class RenderBench
             using var renderer = new FrameRenderer();
             var bareBesideLevel = new RenderBenchScene("bare", GameScenes.Bare, seed, autoplay: false, renderer);
             var level = new RenderBenchScene("level", GameScenes.Level, null, autoplay: true, renderer, tuning);
-            TakeTurns(level, bareBesideLevel, frames);
+            var raylibBesideLevel = new RaylibBareFrame();
+            TakeTurns(level, bareBesideLevel, frames, raylibBesideLevel);
             output.WriteLine(bareBesideLevel.Report());
             output.WriteLine(level.Report());
             output.WriteLine(Ratio("level", level.Stats, bareBesideLevel.Stats));
+            output.WriteLine(RenderBenchLines.BareRaylib(raylibBesideLevel.Stats));
+            output.WriteLine(RenderBenchLines.Against("bare", BareRaylibName, bareBesideLevel.Stats, raylibBesideLevel.Stats));
+            output.WriteLine(RenderBenchLines.Against("level", BareRaylibName, level.Stats, raylibBesideLevel.Stats));
 
             // A second level world only once the first is done with: the game's managers are one a process.
             var bareBesideFilled = new RenderBenchScene("bare", GameScenes.Bare, seed, autoplay: false, renderer);
@@ -94,7 +105,10 @@ internal static class RenderBench
             // from its first frame to its result panel (or for the frames asked, when asked).
             var bareBesideWhole = new RenderBenchScene("bare", GameScenes.Bare, seed, autoplay: false, renderer);
             var whole = new RenderBenchScene("whole", GameScenes.Level, null, autoplay: true, renderer, tuning);
-            var played = TakeTurnsToTheEnd(whole, bareBesideWhole, options.Frames);
+            var raylibBesideWhole = new RaylibBareFrame();
+            var stages = new RenderBenchStages();
+            using var floor = new RenderBenchFloor(Math.Min(RenderBenchFloor.DefaultReplayFrames, frames));
+            var played = TakeTurnsToTheEnd(whole, bareBesideWhole, options.Frames, raylibBesideWhole, stages, floor);
             output.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,
                 "  whole level: {0} frames, {1:0.0} s of game time, {2}",
@@ -104,6 +118,29 @@ internal static class RenderBench
             output.WriteLine(bareBesideWhole.Report());
             output.WriteLine(whole.Report());
             output.WriteLine(Ratio("whole", whole.Stats, bareBesideWhole.Stats, WholeLevelAimRatio));
+
+            // The result panel held, as a player reading it sees it, in the same turns.
+            var held = whole.Session.PanelShown ? HoldThePanel(whole, bareBesideWhole, Math.Min(PanelHoldFrames, frames), raylibBesideWhole, stages, floor) : 0;
+            output.WriteLine(held > 0
+                ? string.Format(CultureInfo.InvariantCulture, "  result panel held {0} frames", held)
+                : "  result panel not reached: no panel stage");
+            output.WriteLine(RenderBenchLines.BareRaylib(raylibBesideWhole.Stats));
+            output.WriteLine(RenderBenchLines.Against("whole", BareRaylibName, whole.Stats, raylibBesideWhole.Stats, BareRaylibAimRatio));
+            for (var i = 0; i < RenderBenchStages.Count; i++)
+            {
+                var stage = (RenderBenchStage)i;
+                output.WriteLine(RenderBenchStages.Line(RenderBenchStages.NameOf(stage), stages[stage], bareBesideWhole.Stats, raylibBesideWhole.Stats));
+            }
+
+            output.WriteLine(RenderBenchStages.Line("all", stages.All, bareBesideWhole.Stats, raylibBesideWhole.Stats));
+            output.WriteLine(RenderBenchLines.Against("stages", BareRaylibName, stages.All, raylibBesideWhole.Stats, BareRaylibAimRatio));
+            foreach (var line in floor.Report())
+            {
+                output.WriteLine(line);
+            }
+
+            output.WriteLine(RenderBenchLines.Against("whole", FloorName, whole.Stats, floor.Floor, FloorAimRatio));
+            output.WriteLine(RenderBenchLines.Against("stages", FloorName, stages.All, floor.Floor, FloorAimRatio));
             return DesktopHost.ExitOk;
         }
         finally
@@ -114,6 +151,19 @@ internal static class RenderBench
 
     /// <summary>How much dearer than the bare scene the whole level's slow frames may be, its end included.</summary>
     public const double WholeLevelAimRatio = 2.5;
+
+    /// <summary>How much dearer than a bare Raylib frame the whole level's slow frames may be.</summary>
+    public const double BareRaylibAimRatio = 1.6;
+
+    /// <summary>How much dearer than the floor of its own frames the whole level's slow frames may be.</summary>
+    public const double FloorAimRatio = 1.1;
+
+    /// <summary>Frames the result panel is held once it is up (fewer when fewer frames a scene are asked for).</summary>
+    public const int PanelHoldFrames = 300;
+
+    private const string BareRaylibName = "a bare Raylib frame's";
+
+    private const string FloorName = "the floor's";
 
     /// <summary>A whole-level pass stops here at the latest (five minutes of game time).</summary>
     public const int WholeLevelFrameCap = 60 * 60 * 5;
@@ -142,27 +192,73 @@ internal static class RenderBench
     /// Like <see cref="TakeTurns"/>, until the scene's result panel is up (or <paramref name="frames"/>
     /// counted frames, when given); returns the frames the scene ran.
     /// </summary>
-    private static int TakeTurnsToTheEnd(RenderBenchScene scene, RenderBenchScene bare, int? frames)
+    private static int TakeTurnsToTheEnd(RenderBenchScene scene, RenderBenchScene bare, int? frames, RaylibBareFrame raylib, RenderBenchStages stages, RenderBenchFloor floor)
     {
         var total = frames is int n ? WarmupFrames + n : WholeLevelFrameCap;
         var done = 0;
+        var stage = RenderBenchStage.Track;
+        var inStage = 0;
         while (done < total && !Raylib.WindowShouldClose() && !scene.Session.PanelShown)
         {
             var turn = Math.Min(TurnFrames, total - done);
             for (var i = 0; i < turn; i++)
             {
                 scene.Step(FrameTime, WarmupFrames);
+                var now = RenderBenchStages.Of(scene.Session);
+                inStage = now == stage ? inStage + 1 : 1;
+                stage = now;
+                if (scene.LastCounted)
+                {
+                    stages.Record(stage, scene.LastDrawingMs);
+                }
+
+                floor.MaybeMeasure(scene, stage, done + i, inStage);
             }
 
-            for (var i = 0; i < turn; i++)
-            {
-                bare.Step(FrameTime, WarmupFrames);
-            }
-
+            TakeTurn(bare, raylib, turn);
             done += turn;
         }
 
         return done;
+    }
+
+    private static int HoldThePanel(RenderBenchScene scene, RenderBenchScene bare, int frames, RaylibBareFrame raylib, RenderBenchStages stages, RenderBenchFloor floor)
+    {
+        var done = 0;
+        while (done < frames && !Raylib.WindowShouldClose())
+        {
+            var turn = Math.Min(TurnFrames, frames - done);
+            for (var i = 0; i < turn; i++)
+            {
+                // Never counted in the scene's own figures: only the stage keeps these frames.
+                scene.Step(FrameTime, int.MaxValue);
+                var stage = RenderBenchStages.Of(scene.Session);
+                if (scene.LastDrawingMs > 0.0)
+                {
+                    stages.Record(stage, scene.LastDrawingMs);
+                }
+
+                floor.MaybeMeasure(scene, stage, scene.Stats.Frames, done + i + 1);
+            }
+
+            TakeTurn(bare, raylib, turn);
+            done += turn;
+        }
+
+        return done;
+    }
+
+    private static void TakeTurn(RenderBenchScene bare, RaylibBareFrame? raylib, int turn)
+    {
+        for (var i = 0; i < turn; i++)
+        {
+            bare.Step(FrameTime, WarmupFrames);
+        }
+
+        for (var i = 0; raylib != null && i < turn; i++)
+        {
+            raylib.Step(WarmupFrames);
+        }
     }
 
     /// <summary>
@@ -170,7 +266,7 @@ internal static class RenderBench
     /// drawn <paramref name="frames"/> counted frames, so that whatever else the machine is doing
     /// weighs on both alike.
     /// </summary>
-    private static void TakeTurns(RenderBenchScene scene, RenderBenchScene bare, int frames)
+    private static void TakeTurns(RenderBenchScene scene, RenderBenchScene bare, int frames, RaylibBareFrame? raylib = null)
     {
         var total = WarmupFrames + frames;
         for (var done = 0; done < total && !Raylib.WindowShouldClose(); done += TurnFrames)
@@ -181,10 +277,7 @@ internal static class RenderBench
                 scene.Step(FrameTime, WarmupFrames);
             }
 
-            for (var i = 0; i < turn; i++)
-            {
-                bare.Step(FrameTime, WarmupFrames);
-            }
+            TakeTurn(bare, raylib, turn);
         }
     }
 }

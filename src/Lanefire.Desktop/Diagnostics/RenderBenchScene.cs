@@ -49,6 +49,12 @@ internal sealed class RenderBenchScene
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>What the last step's drawing took, in milliseconds (0 when it drew nothing).</summary>
+    public double LastDrawingMs { get; private set; }
+
+    /// <summary>Whether the last step was counted (past the warm-up, with a playfield to draw in).</summary>
+    public bool LastCounted { get; private set; }
+
     /// <summary>Runs and draws one frame; it is counted once <paramref name="warmup"/> frames of this scene have gone by.</summary>
     public void Step(float frameTime, int warmup)
     {
@@ -63,7 +69,9 @@ internal sealed class RenderBenchScene
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         Session.RunFrame(frameTime, services.Playfield.IsUsable ? draw : null);
         var frameTicks = Stopwatch.GetTimestamp() - frameStart;
-        if (stepped++ >= warmup && services.Playfield.IsUsable)
+        LastDrawingMs = Milliseconds(drawTicks);
+        LastCounted = stepped++ >= warmup && services.Playfield.IsUsable;
+        if (LastCounted)
         {
             Stats.Record(Milliseconds(frameTicks - drawTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             Stats.RecordShapes(renderer.ShapesSubmitted, renderer.ShapesInScene);
@@ -73,6 +81,33 @@ internal sealed class RenderBenchScene
 
         Raylib.EndDrawing();
     }
+
+    /// <summary>
+    /// Draws the scene again as it stands, without running a frame of play, timed as a step's
+    /// drawing is (the GPU's work included); returns the milliseconds. Nothing is drawn (0) without
+    /// a usable playfield.
+    /// </summary>
+    public double Redraw()
+    {
+        width = Raylib.GetScreenWidth();
+        height = Raylib.GetScreenHeight();
+        services.Playfield = Playfield.Fit(width, height);
+        if (!services.Playfield.IsUsable)
+        {
+            return 0.0;
+        }
+
+        Raylib.BeginDrawing();
+        var start = Stopwatch.GetTimestamp();
+        renderer.Draw(World, services.Playfield, width, height);
+        WaitForGpu();
+        var ticks = Stopwatch.GetTimestamp() - start;
+        Raylib.EndDrawing();
+        return Milliseconds(ticks);
+    }
+
+    /// <summary>The playfield the scene is drawn in, for the window as it is now.</summary>
+    public Playfield CurrentPlayfield => Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>The scene's line of figures.</summary>
     public string Report()
@@ -119,7 +154,7 @@ internal sealed class RenderBenchScene
     }
 
     // Reading back one pixel makes the driver finish the frame, so drawing time includes the rasterising.
-    private static unsafe void WaitForGpu()
+    public static unsafe void WaitForGpu()
     {
         Rlgl.DrawRenderBatchActive();
         var pixel = Rlgl.ReadScreenPixels(1, 1);
@@ -129,5 +164,5 @@ internal sealed class RenderBenchScene
         }
     }
 
-    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    public static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

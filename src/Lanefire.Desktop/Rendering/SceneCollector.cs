@@ -39,6 +39,9 @@ internal sealed class SceneCollector
     /// <summary>Shapes the scene had to show in the last frame, in view or not.</summary>
     public int ShapesInScene { get; private set; }
 
+    /// <summary>When set, shown each frame's batches once they are sorted, so that a benchmark can copy what is about to be drawn.</summary>
+    public static Action<ShapeBatches>? Collected { get; set; }
+
     /// <summary>Fills the batches, sprites and trails with what the camera sees, sorted for drawing.</summary>
     public void Collect(World world, in CameraView view, float viewportHeight)
     {
@@ -87,6 +90,7 @@ internal sealed class SceneCollector
 
         batches.Sort();
         ShapesInScene = candidates;
+        Collected?.Invoke(batches);
     }
 
     private void AddMesh(MeshRenderer renderer, in CameraView view)
