@@ -125,6 +125,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         scene.Dispose();
+        ui.Dispose();
         text.Dispose();
         textures.Dispose();
     }

@@ -9,57 +9,111 @@ namespace Lanefire.Desktop.Rendering;
 /// Draws the interface over the playfield in the engine's draw order: images as (rounded)
 /// rectangles cut by their fill amount, texts aligned in their rect, everything faded by the
 /// panel alphas above it. Canvas units (720 x 1280, +Y up) are scaled to the playfield.
+/// Solid rectangles go through a shader that writes their colour without reading the white
+/// texture the default one multiplies by: on software GL that read is paid on every pixel, and
+/// a result panel covers the screen more than once.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 8;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
 
     private readonly List<UIRect> order = new();
     private readonly TextRenderer text;
     private readonly TextureCache textures;
+    private readonly Shader flatShader;
+    private readonly bool hasFlatShader;
+    private bool flatOn;
 
     public UiRenderer(TextRenderer text, TextureCache textures)
     {
         this.text = text;
         this.textures = textures;
+        flatShader = Raylib.LoadShaderFromMemory(null!, FlatFragment);
+        hasFlatShader = flatShader.Id != 0 && flatShader.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    public void Dispose()
+    {
+        if (hasFlatShader)
+        {
+            Raylib.UnloadShader(flatShader);
+        }
     }
 
     public void Draw(World world, in Playfield playfield)
     {
         world.GetSystem<UISystem>().GetDrawOrder(order);
-        var scale = playfield.Width / UICanvas.ReferenceWidth;
-        for (var i = 0; i < order.Count; i++)
+        try
         {
-            var r = order[i];
-            var alpha = r.EffectiveAlpha;
-            if (alpha <= 0f)
+            var scale = playfield.Width / UICanvas.ReferenceWidth;
+            for (var i = 0; i < order.Count; i++)
             {
-                continue;
-            }
+                var r = order[i];
+                var alpha = r.EffectiveAlpha;
+                if (alpha <= 0f)
+                {
+                    continue;
+                }
 
-            var screen = ToScreen(r.CanvasRect, playfield, scale);
+                var screen = ToScreen(r.CanvasRect, playfield, scale);
 
-            // An element's scale (a popped label, say) grows or shrinks it about its centre.
-            var grow = r.Transform.LossyScale;
-            if (grow != Vector3.One)
-            {
-                screen = Scaled(screen, grow.X, grow.Y);
-            }
+                // An element's scale (a popped label, say) grows or shrinks it about its centre.
+                var grow = r.Transform.LossyScale;
+                if (grow != Vector3.One)
+                {
+                    screen = Scaled(screen, grow.X, grow.Y);
+                }
 
-            var image = r.GetComponent<UIImage>();
-            if (image != null && image.enabled)
-            {
-                DrawImage(image, screen, alpha);
-            }
+                var image = r.GetComponent<UIImage>();
+                if (image != null && image.enabled)
+                {
+                    DrawImage(image, screen, alpha);
+                }
 
-            var label = r.GetComponent<UIText>();
-            if (label != null && label.enabled)
-            {
-                DrawText(label, screen, alpha, scale * (grow == Vector3.One ? 1f : MathF.Max(0f, grow.Y)));
+                var label = r.GetComponent<UIText>();
+                if (label != null && label.enabled)
+                {
+                    DrawText(label, screen, alpha, scale * (grow == Vector3.One ? 1f : MathF.Max(0f, grow.Y)));
+                }
             }
         }
+        finally
+        {
+            // A failure part way must not leave the flat shader on for the next frame.
+            Flat(false);
+            order.Clear();
+        }
+    }
 
-        order.Clear();
+    // Switching shaders sends the batch so far, so runs of rectangles share one switch.
+    private void Flat(bool on)
+    {
+        if (on == flatOn || (on && !hasFlatShader))
+        {
+            return;
+        }
+
+        if (on)
+        {
+            Raylib.BeginShaderMode(flatShader);
+        }
+        else
+        {
+            Raylib.EndShaderMode();
+        }
+
+        flatOn = on;
     }
 
     /// <summary>A canvas rectangle (lower-left origin, +Y up) as window pixels (top-left origin).</summary>
@@ -114,11 +168,13 @@ internal sealed class UiRenderer
                 var v = rect.Height > 0f ? shown.Height / rect.Height : 1f;
                 var source = new Rectangle(0f, 0f, w * u, -h * v);
                 var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Flat(false);
                 Raylib.DrawTexturePro(texture, source, shown, Vector2.Zero, 0f, color);
                 return;
             }
         }
 
+        Flat(true);
         var roundness = float.IsFinite(image.cornerRadius) ? Math.Clamp(image.cornerRadius, 0f, 1f) : 0f;
         if (roundness > 0.001f)
         {
@@ -153,6 +209,7 @@ internal sealed class UiRenderer
         var y = rect.Y + (rect.Height - measured.Y) * 0.5f;
         var color = RaylibAdapter.ToRaylib(label.color, alpha);
         var outline = RaylibAdapter.ToRaylib(new Lanefire.Engine.Color(0f, 0f, 0f, 0.85f), alpha * label.color.a);
+        Flat(false);
         text.Draw(label.text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color, label.outline, outline);
     }
 }
