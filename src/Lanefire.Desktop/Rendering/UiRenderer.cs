@@ -32,6 +32,10 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextRenderer text;
     private readonly TextureCache textures;
     private readonly Shader flatShader;
+    private Rectangle[] screens = new Rectangle[64];
+    private Rectangle[] covers = new Rectangle[16];
+    private int[] coverAt = new int[16];
+    private int coverCount;
     private readonly bool hasFlatShader;
     private bool flatOn;
 
@@ -57,6 +61,7 @@ internal sealed class UiRenderer : IDisposable
         try
         {
             var scale = playfield.Width / UICanvas.ReferenceWidth;
+            FindCovers(playfield, scale);
             for (var i = 0; i < order.Count; i++)
             {
                 var r = order[i];
@@ -66,25 +71,18 @@ internal sealed class UiRenderer : IDisposable
                     continue;
                 }
 
-                var screen = ToScreen(r.CanvasRect, playfield, scale);
-
-                // An element's scale (a popped label, say) grows or shrinks it about its centre.
-                var grow = r.Transform.LossyScale;
-                if (grow != Vector3.One)
-                {
-                    screen = Scaled(screen, grow.X, grow.Y);
-                }
-
+                var screen = screens[i];
                 var image = r.GetComponent<UIImage>();
                 if (image != null && image.enabled)
                 {
-                    DrawImage(image, screen, alpha);
+                    DrawImage(image, screen, alpha, i);
                 }
 
                 var label = r.GetComponent<UIText>();
                 if (label != null && label.enabled)
                 {
-                    DrawText(label, screen, alpha, scale * (grow == Vector3.One ? 1f : MathF.Max(0f, grow.Y)));
+                    var grow = r.Transform.LossyScale;
+                    DrawText(label, screen, alpha, scale * (grow == Vector3.One ? 1f : MathF.Max(0f, grow.Y)), i);
                 }
             }
         }
@@ -93,6 +91,164 @@ internal sealed class UiRenderer : IDisposable
             // A failure part way must not leave the flat shader on for the next frame.
             Flat(false);
             order.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The part of a rectangle drawn as (rounded) by <see cref="Raylib.DrawRectangleRounded"/>
+    /// that it surely covers: the band across its width between the corner arcs, or the band
+    /// down its height, whichever is larger. Roundness not above 0 is the whole rect.
+    /// </summary>
+    public static Rectangle Core(Rectangle rect, float roundness)
+    {
+        if (!(roundness > 0.001f))
+        {
+            return rect;
+        }
+
+        // The radius the library gives the corners.
+        var radius = MathF.Min(rect.Width, rect.Height) * MathF.Min(roundness, 1f) * 0.5f;
+        var across = new Rectangle(rect.X, rect.Y + radius, rect.Width, MathF.Max(0f, rect.Height - 2f * radius));
+        var down = new Rectangle(rect.X + radius, rect.Y, MathF.Max(0f, rect.Width - 2f * radius), rect.Height);
+        return across.Width * across.Height >= down.Width * down.Height ? across : down;
+    }
+
+    /// <summary>
+    /// The pieces of <paramref name="rect"/> outside <paramref name="cover"/>, at most four
+    /// (above and below across the full width, left and right between them), which together
+    /// with the overlap tile the rect edge to edge. Returns how many were written.
+    /// </summary>
+    public static int Outside(Rectangle rect, Rectangle cover, Span<Rectangle> into)
+    {
+        var left = MathF.Max(rect.X, cover.X);
+        var top = MathF.Max(rect.Y, cover.Y);
+        var right = MathF.Min(rect.X + rect.Width, cover.X + cover.Width);
+        var bottom = MathF.Min(rect.Y + rect.Height, cover.Y + cover.Height);
+        if (!(right > left && bottom > top))
+        {
+            into[0] = rect;
+            return 1;
+        }
+
+        var n = 0;
+        if (top > rect.Y)
+        {
+            into[n++] = new Rectangle(rect.X, rect.Y, rect.Width, top - rect.Y);
+        }
+
+        if (rect.Y + rect.Height > bottom)
+        {
+            into[n++] = new Rectangle(rect.X, bottom, rect.Width, rect.Y + rect.Height - bottom);
+        }
+
+        if (left > rect.X)
+        {
+            into[n++] = new Rectangle(rect.X, top, left - rect.X, bottom - top);
+        }
+
+        if (rect.X + rect.Width > right)
+        {
+            into[n++] = new Rectangle(right, top, rect.X + rect.Width - right, bottom - top);
+        }
+
+        return n;
+    }
+
+    private static bool Contains(Rectangle outer, Rectangle inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
+
+    private static float Overlap(Rectangle a, Rectangle b) =>
+        MathF.Max(0f, MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X)) * MathF.Max(0f, MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y));
+
+    // Each element's rect on screen, and the solid opaque rectangles among them: what lies under
+    // one of those and was drawn before it never shows (a result panel's card hides most of the
+    // dimmed screen under it).
+    private void FindCovers(in Playfield playfield, float scale)
+    {
+        if (screens.Length < order.Count)
+        {
+            screens = new Rectangle[Math.Max(order.Count, screens.Length * 2)];
+        }
+
+        coverCount = 0;
+        for (var i = 0; i < order.Count; i++)
+        {
+            var r = order[i];
+            var screen = ToScreen(r.CanvasRect, playfield, scale);
+
+            // An element's scale (a popped label, say) grows or shrinks it about its centre.
+            var grow = r.Transform.LossyScale;
+            if (grow != Vector3.One)
+            {
+                screen = Scaled(screen, grow.X, grow.Y);
+            }
+
+            screens[i] = screen;
+            var alpha = r.EffectiveAlpha;
+            var image = r.GetComponent<UIImage>();
+            if (alpha <= 0f || image == null || !image.enabled || image.sprite != null || RaylibAdapter.ToRaylib(image.color, alpha).A != 255)
+            {
+                continue;
+            }
+
+            var shown = Filled(screen, image.fillMethod, image.fillAmount);
+            if (shown.Width < 0.5f || shown.Height < 0.5f)
+            {
+                continue;
+            }
+
+            if (coverCount == covers.Length)
+            {
+                Array.Resize(ref covers, covers.Length * 2);
+                Array.Resize(ref coverAt, coverAt.Length * 2);
+            }
+
+            covers[coverCount] = Core(shown, Roundness(image));
+            coverAt[coverCount++] = i;
+        }
+    }
+
+    // Whether a later solid element hides all of the area.
+    private bool HiddenLater(Rectangle area, int index)
+    {
+        for (var c = 0; c < coverCount; c++)
+        {
+            if (coverAt[c] > index && Contains(covers[c], area))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static float Roundness(UIImage image) => float.IsFinite(image.cornerRadius) ? Math.Clamp(image.cornerRadius, 0f, 1f) : 0f;
+
+    // A plain rectangle is drawn only round the later solid one over most of it.
+    private void DrawPlainRect(Rectangle shown, Raylib_cs.Color color, int index)
+    {
+        var best = -1;
+        var most = 0f;
+        for (var c = 0; c < coverCount; c++)
+        {
+            var o = coverAt[c] > index ? Overlap(shown, covers[c]) : 0f;
+            if (o > most)
+            {
+                (best, most) = (c, o);
+            }
+        }
+
+        if (best < 0)
+        {
+            Raylib.DrawRectangleRec(shown, color);
+            return;
+        }
+
+        Span<Rectangle> pieces = stackalloc Rectangle[4];
+        var n = Outside(shown, covers[best], pieces);
+        for (var k = 0; k < n; k++)
+        {
+            Raylib.DrawRectangleRec(pieces[k], color);
         }
     }
 
@@ -142,10 +298,10 @@ internal sealed class UiRenderer : IDisposable
         };
     }
 
-    private void DrawImage(UIImage image, Rectangle rect, float alpha)
+    private void DrawImage(UIImage image, Rectangle rect, float alpha, int index)
     {
         var shown = Filled(rect, image.fillMethod, image.fillAmount);
-        if (shown.Width < 0.5f || shown.Height < 0.5f)
+        if (shown.Width < 0.5f || shown.Height < 0.5f || HiddenLater(shown, index))
         {
             return;
         }
@@ -175,18 +331,18 @@ internal sealed class UiRenderer : IDisposable
         }
 
         Flat(true);
-        var roundness = float.IsFinite(image.cornerRadius) ? Math.Clamp(image.cornerRadius, 0f, 1f) : 0f;
+        var roundness = Roundness(image);
         if (roundness > 0.001f)
         {
             Raylib.DrawRectangleRounded(shown, roundness, CornerSegments, color);
         }
         else
         {
-            Raylib.DrawRectangleRec(shown, color);
+            DrawPlainRect(shown, color, index);
         }
     }
 
-    private void DrawText(UIText label, Rectangle rect, float alpha, float scale)
+    private void DrawText(UIText label, Rectangle rect, float alpha, float scale, int index)
     {
         if (string.IsNullOrEmpty(label.text))
         {
@@ -207,6 +363,14 @@ internal sealed class UiRenderer : IDisposable
             _ => rect.X + (rect.Width - measured.X) * 0.5f,
         };
         var y = rect.Y + (rect.Height - measured.Y) * 0.5f;
+
+        // Letters reach past their advance and the outline past them; a quarter of the size round it is more than both.
+        var reach = TextRenderer.OutlineWidth(size) + size * 0.25f;
+        if (HiddenLater(new Rectangle(x - reach, y - reach, measured.X + 2f * reach, measured.Y + 2f * reach), index))
+        {
+            return;
+        }
+
         var color = RaylibAdapter.ToRaylib(label.color, alpha);
         var outline = RaylibAdapter.ToRaylib(new Lanefire.Engine.Color(0f, 0f, 0f, 0.85f), alpha * label.color.a);
         Flat(false);
