@@ -36,6 +36,7 @@ internal sealed class UiRenderer : IDisposable
     private Rectangle[] covers = new Rectangle[16];
     private int[] coverAt = new int[16];
     private int coverCount;
+    private bool prepared;
     private readonly bool hasFlatShader;
     private bool flatOn;
 
@@ -55,13 +56,81 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gathers the frame's interface ahead of the scene, so the scene can leave out what a solid
+    /// element will hide (<see cref="MaskScene"/>); <see cref="Draw"/> then draws what was gathered.
+    /// </summary>
+    public void Prepare(World world, in Playfield playfield)
+    {
+        order.Clear();
+        world.GetSystem<UISystem>().GetDrawOrder(order);
+        FindCovers(playfield, playfield.Width / UICanvas.ReferenceWidth);
+        prepared = true;
+    }
+
+    /// <summary>
+    /// Fills the depth buffer at the near plane, colour untouched, where a solid element of the
+    /// interface will lie over the scene, so the scene's pixels there fail the depth test before
+    /// they are shaded. Called with the 3D viewport set and before the scene's matrices; each
+    /// area is taken in by a pixel, so no pixel at its rim is lost.
+    /// </summary>
+    public void MaskScene(in Playfield playfield)
+    {
+        if (!prepared || coverCount == 0 || playfield.Width <= 0 || playfield.Height <= 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.ColorMask(false, false, false, false);
+        for (var c = 0; c < coverCount; c++)
+        {
+            var r = covers[c];
+            if (r.Width <= 2f || r.Height <= 2f)
+            {
+                continue;
+            }
+
+            // Window pixels to the viewport's -1..1, +Y up; depth -1 is the near plane.
+            var x0 = (r.X + 1f - playfield.X) / playfield.Width * 2f - 1f;
+            var x1 = (r.X + r.Width - 1f - playfield.X) / playfield.Width * 2f - 1f;
+            var y0 = 1f - (r.Y + 1f - playfield.Y) / playfield.Height * 2f;
+            var y1 = 1f - (r.Y + r.Height - 1f - playfield.Y) / playfield.Height * 2f;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Vertex3f(x0, y0, -1f);
+            Rlgl.Vertex3f(x0, y1, -1f);
+            Rlgl.Vertex3f(x1, y1, -1f);
+            Rlgl.Vertex3f(x1, y0, -1f);
+            Rlgl.End();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
     public void Draw(World world, in Playfield playfield)
     {
-        world.GetSystem<UISystem>().GetDrawOrder(order);
+        if (!prepared)
+        {
+            Prepare(world, playfield);
+        }
+
         try
         {
             var scale = playfield.Width / UICanvas.ReferenceWidth;
-            FindCovers(playfield, scale);
             for (var i = 0; i < order.Count; i++)
             {
                 var r = order[i];
@@ -91,6 +160,7 @@ internal sealed class UiRenderer : IDisposable
             // A failure part way must not leave the flat shader on for the next frame.
             Flat(false);
             order.Clear();
+            prepared = false;
         }
     }
 
