@@ -131,54 +131,81 @@ internal sealed class ShapeBatches : IDisposable
         Uploaded = total;
     }
 
+    /// <summary>
+    /// Opaque instances, with blending off: their colour replaces what lies under it anyway, and
+    /// on software GL blending reads back every pixel it writes.
+    /// </summary>
     public void DrawOpaque(LitShader shader, in CameraView view, in SceneLight light)
     {
         shader.Begin(view.ViewProjection, light);
-        for (var k = 0; k < MeshDetail.SlotCount; k++)
+        Rlgl.DisableColorBlend();
+        try
         {
-            meshes[k].Draw(0, opaque[k].Count);
+            for (var k = 0; k < MeshDetail.SlotCount; k++)
+            {
+                meshes[k].Draw(0, opaque[k].Count);
+            }
         }
-
-        LitShader.End();
+        finally
+        {
+            Rlgl.EnableColorBlend();
+            LitShader.End();
+        }
     }
 
     /// <summary>Textured instances, one draw per run of the same material, with its texture and scroll.</summary>
     public void DrawTextured(LitShader shader, TextureCache textures, in CameraView view, in SceneLight light)
     {
         var begun = false;
-        for (var k = 0; k < MeshDetail.SlotCount; k++)
+        try
         {
-            var list = textured[k];
-            var first = opaque[k].Count;
-            var i = 0;
-            while (i < list.Count)
+            for (var k = 0; k < MeshDetail.SlotCount; k++)
             {
-                var material = list.MaterialAt(i)!;
-                var run = 1;
-                while (i + run < list.Count && ReferenceEquals(list.MaterialAt(i + run), material))
+                var list = textured[k];
+                var first = opaque[k].Count;
+                var i = 0;
+                while (i < list.Count)
                 {
-                    run++;
-                }
+                    var material = list.MaterialAt(i)!;
+                    var run = 1;
+                    while (i + run < list.Count && ReferenceEquals(list.MaterialAt(i + run), material))
+                    {
+                        run++;
+                    }
 
-                var id = material.mainTexture != null ? textures.Get(material.mainTexture) : 0u;
-                if (!begun)
-                {
-                    shader.Begin(view.ViewProjection, light);
-                    begun = true;
-                }
+                    var id = material.mainTexture != null ? textures.Get(material.mainTexture) : 0u;
+                    if (!begun)
+                    {
+                        shader.Begin(view.ViewProjection, light);
+                        begun = true;
+                    }
 
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(id != 0 ? id : Rlgl.GetTextureIdDefault());
-                shader.SetUvTransform(material.mainTextureScale, material.mainTextureOffset);
-                meshes[k].Draw(first + i, run);
-                i += run;
+                    // A solid colour on a texture with no clear pixel replaces what is under it, as an opaque shape does.
+                    if (material.color.a >= 1f && material.mainTexture != null && textures.IsOpaque(material.mainTexture))
+                    {
+                        Rlgl.DisableColorBlend();
+                    }
+                    else
+                    {
+                        Rlgl.EnableColorBlend();
+                    }
+
+                    Rlgl.ActiveTextureSlot(0);
+                    Rlgl.EnableTexture(id != 0 ? id : Rlgl.GetTextureIdDefault());
+                    shader.SetUvTransform(material.mainTextureScale, material.mainTextureOffset);
+                    meshes[k].Draw(first + i, run);
+                    i += run;
+                }
             }
         }
-
-        if (begun)
+        finally
         {
-            Rlgl.DisableTexture();
-            LitShader.End();
+            Rlgl.EnableColorBlend();
+            if (begun)
+            {
+                Rlgl.DisableTexture();
+                LitShader.End();
+            }
         }
     }
 

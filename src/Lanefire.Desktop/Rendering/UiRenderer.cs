@@ -39,6 +39,7 @@ internal sealed class UiRenderer : IDisposable
     private bool prepared;
     private readonly bool hasFlatShader;
     private bool flatOn;
+    private bool solidOn;
 
     public UiRenderer(TextRenderer text, TextureCache textures)
     {
@@ -159,6 +160,7 @@ internal sealed class UiRenderer : IDisposable
         {
             // A failure part way must not leave the flat shader on for the next frame.
             Flat(false);
+            Solid(false);
             order.Clear();
             prepared = false;
         }
@@ -322,6 +324,28 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    // A rectangle of a solid colour replaces what is under it: blending would only read back
+    // every pixel. The switch sends the batch so far, as a shader switch does.
+    private void Solid(bool on)
+    {
+        if (on == solidOn)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+        }
+
+        solidOn = on;
+    }
+
     // Switching shaders sends the batch so far, so runs of rectangles share one switch.
     private void Flat(bool on)
     {
@@ -395,12 +419,14 @@ internal sealed class UiRenderer : IDisposable
                 var source = new Rectangle(0f, 0f, w * u, -h * v);
                 var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Flat(false);
+                Solid(false);
                 Raylib.DrawTexturePro(texture, source, shown, Vector2.Zero, 0f, color);
                 return;
             }
         }
 
         Flat(true);
+        Solid(color.A == 255);
         var roundness = Roundness(image);
         if (roundness > 0.001f)
         {
@@ -444,6 +470,7 @@ internal sealed class UiRenderer : IDisposable
         var color = RaylibAdapter.ToRaylib(label.color, alpha);
         var outline = RaylibAdapter.ToRaylib(new Lanefire.Engine.Color(0f, 0f, 0f, 0.85f), alpha * label.color.a);
         Flat(false);
+        Solid(false);
         text.Draw(label.text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color, label.outline, outline);
     }
 }
