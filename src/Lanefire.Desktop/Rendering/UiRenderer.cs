@@ -32,12 +32,14 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextRenderer text;
     private readonly TextureCache textures;
     private readonly Shader flatShader;
+    private readonly bool hasFlatShader;
+
+    // The gathered frame: each element's rect on screen, and the solid ones' sure areas.
     private Rectangle[] screens = new Rectangle[64];
     private Rectangle[] covers = new Rectangle[16];
     private int[] coverAt = new int[16];
     private int coverCount;
     private bool prepared;
-    private readonly bool hasFlatShader;
     private bool flatOn;
     private bool solidOn;
 
