@@ -53,8 +53,11 @@ internal sealed class FrameRenderer : IDisposable
         // rasteriser that quad costs more than most of the scene. The bars go on last.
         Raylib.ClearBackground(RaylibAdapter.ToRaylib(WithAlpha(view.Background)));
 
+        // The interface is gathered first: the scene under its solid parts is never seen.
+        ui.Prepare(world, playfield);
+
         // A failure inside must not leave the 3D matrices or the scissor behind for the next frame.
-        Begin3D(playfield, windowHeight, view);
+        Begin3D(playfield, windowHeight, view, ui);
         try
         {
             scene.Draw(world, view, light, playfield.Height);
@@ -125,15 +128,17 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         scene.Dispose();
+        ui.Dispose();
         text.Dispose();
         textures.Dispose();
     }
 
-    private static void Begin3D(in Playfield playfield, int windowHeight, in CameraView view)
+    private static void Begin3D(in Playfield playfield, int windowHeight, in CameraView view, UiRenderer ui)
     {
         Rlgl.DrawRenderBatchActive();
         // The GPU counts viewport rows from the bottom of the window.
         Rlgl.Viewport(playfield.X, windowHeight - playfield.Y - playfield.Height, playfield.Width, playfield.Height);
+        ui.MaskScene(playfield);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(RaylibAdapter.ToRaylibCall(view.Projection));

@@ -12,6 +12,7 @@ internal sealed class InstanceList
     private Lanefire.Engine.Rendering.Material?[] materials = new Lanefire.Engine.Rendering.Material?[InitialCapacity];
     private float[] keys = new float[InitialCapacity];
     private int[] order = new int[InitialCapacity];
+    private int[] tags = new int[InitialCapacity];
 
     public int Count { get; private set; }
 
@@ -21,7 +22,10 @@ internal sealed class InstanceList
         Count = 0;
     }
 
-    public void Add(in InstanceData data, Lanefire.Engine.Rendering.Material? material, float key)
+    public void Add(in InstanceData data, Lanefire.Engine.Rendering.Material? material, float key) => Add(data, material, key, 0);
+
+    /// <summary>Adds an instance with a tag of its own (the mesh slot a see-through shape is drawn with).</summary>
+    public void Add(in InstanceData data, Lanefire.Engine.Rendering.Material? material, float key, int tag)
     {
         if (Count == items.Length)
         {
@@ -30,11 +34,13 @@ internal sealed class InstanceList
             Array.Resize(ref materials, size);
             Array.Resize(ref keys, size);
             Array.Resize(ref order, size);
+            Array.Resize(ref tags, size);
         }
 
         items[Count] = data;
         materials[Count] = material;
         keys[Count] = key;
+        tags[Count] = tag;
         order[Count] = Count;
         Count++;
     }
@@ -54,4 +60,7 @@ internal sealed class InstanceList
     public Lanefire.Engine.Rendering.Material? MaterialAt(int i) => materials[order[i]];
 
     public float KeyAt(int i) => keys[i];
+
+    /// <summary>The tag of the i-th instance in sorted order.</summary>
+    public int TagAt(int i) => tags[order[i]];
 }

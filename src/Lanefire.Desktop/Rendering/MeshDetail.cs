@@ -59,6 +59,14 @@ internal static class MeshDetail
         return round < 0 || detail <= 0 ? kind : KindCount + (Math.Min(detail, 2) - 1) * RoundKinds + round;
     }
 
+    /// <summary>The kind a slot's mesh is of.</summary>
+    public static int KindOfSlot(int slot) => slot < KindCount ? slot : ((slot - KindCount) % RoundKinds) switch
+    {
+        0 => (int)PrimitiveMesh.Cylinder,
+        1 => (int)PrimitiveMesh.Sphere,
+        _ => (int)PrimitiveMesh.Cone,
+    };
+
     public static MeshData BuildSlot(int slot)
     {
         if (slot < KindCount)

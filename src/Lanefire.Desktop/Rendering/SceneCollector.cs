@@ -148,8 +148,8 @@ internal sealed class SceneCollector
             }
             else if (material.color.a < DrawOrder.OpaqueAlpha)
             {
-                // See-through shapes keep one mesh a kind, so far to near holds across all of them.
-                batches.Transparent(kind).Add(instance, null, DrawOrder.SeeThroughKey(world.Translation, view.Position));
+                // Sorted by kind, so far to near holds across all of them whichever mesh each takes.
+                batches.AddTransparent(kind, MeshDetail.SlotFor(kind, world, center, eye, pixelsPerUnit), instance, DrawOrder.SeeThroughKey(world.Translation, view.Position));
             }
             else
             {
@@ -182,13 +182,14 @@ internal sealed class SceneCollector
             var spin = p.Age * 4f + i;
             var model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateRotationY(spin) * Matrix4x4.CreateRotationX(spin * 0.7f) * Matrix4x4.CreateTranslation(p.Position);
             var instance = InstanceData.Create(RaylibAdapter.ToRaylibSpace(model), p.Color.ToVector4(), Vector4.Zero, 0f, 0f);
+            var slot = MeshDetail.SlotOf(kind, MeshDetail.DetailFor(p.Size, Vector3.Distance(p.Position, eye), pixelsPerUnit));
             if (p.Color.a < DrawOrder.OpaqueAlpha)
             {
-                batches.Transparent(kind).Add(instance, null, DrawOrder.SeeThroughKey(p.Position, view.Position));
+                batches.AddTransparent(kind, slot, instance, DrawOrder.SeeThroughKey(p.Position, view.Position));
             }
             else
             {
-                batches.Opaque(MeshDetail.SlotOf(kind, MeshDetail.DetailFor(p.Size, Vector3.Distance(p.Position, eye), pixelsPerUnit))).Add(instance, null, 0f);
+                batches.Opaque(slot).Add(instance, null, 0f);
             }
         }
     }

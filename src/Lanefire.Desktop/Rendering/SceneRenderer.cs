@@ -22,7 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        plainShader = LitShader.Load("lit", LitShaderSource.Vertex, LitShaderSource.Fragment);
+        plainShader = LitShader.Load("lit", LitShaderSource.PlainVertex, LitShaderSource.PlainFragment);
         texturedShader = LitShader.Load("textured lit", LitShaderSource.Vertex, LitShaderSource.TexturedFragment);
         collector = new SceneCollector(batches, sprites, trails, textures, texturedShader != null);
     }

@@ -144,7 +144,7 @@ internal sealed unsafe class TextRenderer : IDisposable
                 Raylib.BeginShaderMode(outlineShader);
                 Raylib.SetShaderValue(outlineShader, reachLocation, &reach, ShaderUniformDataType.Vec2);
                 Raylib.SetShaderValue(outlineShader, outlineColorLocation, &rim, ShaderUniformDataType.Vec4);
-                Raylib.DrawTextEx(font, s, topLeft, size, spacing, color);
+                Raylib.DrawTextEx(Trimmed(texels), s, topLeft, size, spacing, color);
                 Raylib.EndShaderMode();
                 return;
             }
@@ -158,14 +158,32 @@ internal sealed unsafe class TextRenderer : IDisposable
                     {
                         if (dx != 0 || dy != 0)
                         {
-                            Raylib.DrawTextEx(font, s, topLeft + new Vector2(dx * t, dy * t), size, spacing, outlineColor);
+                            Raylib.DrawTextEx(Trimmed(0f), s, topLeft + new Vector2(dx * t, dy * t), size, spacing, outlineColor);
                         }
                     }
                 }
             }
 
-            Raylib.DrawTextEx(font, s, topLeft, size, spacing, color);
+            Raylib.DrawTextEx(Trimmed(0f), s, topLeft, size, spacing, color);
         }
+    }
+
+    /// <summary>
+    /// The font with each glyph's quad cut to the margin a draw can colour: the glyph, one texel
+    /// of filtering and the outline's reach. The atlas margin is wide enough for the smallest
+    /// label's outline; at the size of a title, the rest of it is a band of fully clear pixels
+    /// round every letter, each still shaded.
+    /// </summary>
+    private Font Trimmed(float reachTexels)
+    {
+        if (!loaded)
+        {
+            return font;
+        }
+
+        var f = font;
+        f.GlyphPadding = Math.Min(font.GlyphPadding, (int)MathF.Ceiling(reachTexels) + 2);
+        return f;
     }
 
     public void Dispose()

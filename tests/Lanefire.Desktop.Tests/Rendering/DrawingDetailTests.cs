@@ -79,4 +79,41 @@ public class DrawingDetailTests
         Assert.True(keys[1] < keys[2] && keys[2] < keys[3], string.Join(", ", keys));
         Assert.True(keys[0] > keys[3], string.Join(", ", keys));
     }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cone)]
+    [InlineData(PrimitiveMesh.Cube)]
+    public void EverySlotOfAKindIsOfThatKind(PrimitiveMesh kind)
+    {
+        for (var detail = 0; detail <= 2; detail++)
+        {
+            Assert.Equal((int)kind, MeshDetail.KindOfSlot(MeshDetail.SlotOf((int)kind, detail)));
+        }
+    }
+
+    [Fact]
+    public void SeeThroughShapesKeepTheirSlotThroughTheFarToNearSort()
+    {
+        // Far particles come in last and small; sorted, each must still name the mesh it was given.
+        var list = new InstanceList();
+        var eye = Vector3.Zero;
+        var distances = new[] { 5f, 80f, 20f, 160f, 40f };
+        foreach (var d in distances)
+        {
+            var slot = MeshDetail.SlotOf((int)PrimitiveMesh.Sphere, MeshDetail.DetailFor(1f, d, 640f));
+            list.Add(default, null, DrawOrder.SeeThroughKey(new Vector3(0f, 0f, d), eye), slot);
+        }
+
+        list.Sort();
+
+        var sorted = distances.OrderByDescending(d => d).ToArray();
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            Assert.Equal(MeshDetail.SlotOf((int)PrimitiveMesh.Sphere, MeshDetail.DetailFor(1f, sorted[i], 640f)), list.TagAt(i));
+        }
+
+        Assert.NotEqual(list.TagAt(0), list.TagAt(sorted.Length - 1));
+    }
 }

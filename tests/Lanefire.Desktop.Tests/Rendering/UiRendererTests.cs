@@ -47,4 +47,55 @@ public class UiRendererTests
     {
         Assert.Equal(new Rectangle(x, y, w, h), UiRenderer.Scaled(new Rectangle(10f, 20f, 200f, 100f), kx, ky));
     }
+
+    [Theory]
+    // A cover (x, y, w, h) over the rect 0, 0, 100 x 80: how many pieces are left.
+    [InlineData(20f, 10f, 60f, 50f, 4)]
+    [InlineData(-10f, 10f, 60f, 50f, 3)]
+    [InlineData(-10f, -10f, 200f, 50f, 1)]
+    [InlineData(-10f, -10f, 200f, 200f, 0)]
+    [InlineData(150f, 10f, 20f, 20f, 1)]
+    [InlineData(100f, 0f, 20f, 80f, 1)]
+    public void ARectDrawnRoundACoverTilesWhatTheCoverLeaves(float x, float y, float w, float h, int expected)
+    {
+        var rect = new Rectangle(0f, 0f, 100f, 80f);
+        var cover = new Rectangle(x, y, w, h);
+        Span<Rectangle> pieces = stackalloc Rectangle[4];
+        var n = UiRenderer.Outside(rect, cover, pieces);
+
+        Assert.Equal(expected, n);
+
+        // Every pixel centre of the rect lies in exactly one piece or under the cover, never in both.
+        for (var py = 0.5f; py < 80f; py += 1f)
+        {
+            for (var px = 0.5f; px < 100f; px += 1f)
+            {
+                var inPieces = 0;
+                for (var k = 0; k < n; k++)
+                {
+                    inPieces += Inside(pieces[k], px, py) ? 1 : 0;
+                }
+
+                Assert.True(inPieces + (Inside(cover, px, py) ? 1 : 0) == 1, $"pixel {px}, {py}: in {inPieces} pieces");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 600f, 560f)]
+    [InlineData(0.12f, 33.6f, 0f, 532.8f, 560f)]
+    [InlineData(0.5f, 140f, 0f, 320f, 560f)]
+    [InlineData(3f, 280f, 0f, 40f, 560f)]
+    public void ARoundedCardSurelyCoversItsBandBetweenTheCorners(float roundness, float x, float y, float w, float h)
+    {
+        // The library rounds each corner with a radius of roundness times half the shorter side.
+        var core = UiRenderer.Core(new Rectangle(0f, 0f, 600f, 560f), roundness);
+
+        Assert.Equal(x, core.X, 3);
+        Assert.Equal(y, core.Y, 3);
+        Assert.Equal(w, core.Width, 3);
+        Assert.Equal(h, core.Height, 3);
+    }
+
+    private static bool Inside(Rectangle r, float x, float y) => x >= r.X && x < r.X + r.Width && y >= r.Y && y < r.Y + r.Height;
 }
