@@ -137,12 +137,13 @@ internal static class FrameDumper
             }
         }
 
-        for (var k = 0; k < MeshDetail.SlotCount; k++)
+        // See-through shapes are listed by kind; each carries the slot of the mesh it is drawn with.
+        for (var k = 0; k < MeshDetail.KindCount; k++)
         {
             var list = batches.Transparent(k);
             for (var i = 0; i < list.Count; i++)
             {
-                AddShape(dump.Shapes, placed, ShapeOf(k, DumpedPass.SeeThrough, list.At(i), -1, UvIdentity));
+                AddShape(dump.Shapes, placed, ShapeOf(list.TagAt(i), DumpedPass.SeeThrough, list.At(i), -1, UvIdentity));
             }
         }
     }
