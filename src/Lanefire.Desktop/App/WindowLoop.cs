@@ -19,15 +19,16 @@ namespace Lanefire.Desktop.App;
 /// stand still) and the frozen frame is shown under the pause screen, drawn again only when the
 /// window changes or to keep it alive (<see cref="PausedRedraw"/>); the passes between only read
 /// input. With --skip-to the loop first plays frames as headless plays them, undrawn, and draws
-/// from the frame after (<see cref="SkipAhead"/>).
+/// from the frame after (<see cref="SkipAhead"/>). The renderer is the caller's, warmed up
+/// before the session opened (<see cref="WindowWarmUp"/>).
 /// </summary>
-internal sealed unsafe class WindowLoop : IDisposable
+internal sealed class WindowLoop : IDisposable
 {
     private readonly HostOptions options;
     private readonly LevelSession session;
     private readonly WindowHostServices services;
     private readonly RaylibAudio audio;
-    private readonly FrameRenderer renderer = new();
+    private readonly FrameRenderer renderer;
     private readonly DesktopInput input = new();
     private readonly RunWatch runs = new();
     private readonly PauseControl pause;
@@ -45,6 +46,7 @@ internal sealed unsafe class WindowLoop : IDisposable
 
     private int frameRate;
     private int frame;
+    private int stepped;
     private bool reached;
     private bool usable = true;
     private bool afterPause;
@@ -59,13 +61,14 @@ internal sealed unsafe class WindowLoop : IDisposable
     private long drawTicks;
     private long captureTicks;
 
-    public WindowLoop(HostOptions options, LevelSession session, WindowHostServices services, RaylibAudio audio, TuningReload tuning)
+    public WindowLoop(HostOptions options, LevelSession session, WindowHostServices services, RaylibAudio audio, TuningReload tuning, FrameRenderer renderer)
     {
         this.options = options;
         this.session = session;
         this.services = services;
         this.audio = audio;
         this.tuning = tuning;
+        this.renderer = renderer;
         pause = new PauseControl(Raylib.IsWindowFocused(), options.Unattended);
         stats = options.Stats ? new FrameStats() : null;
         reloads = options.Stats ? new ReloadStats() : null;
@@ -81,6 +84,12 @@ internal sealed unsafe class WindowLoop : IDisposable
         }
 
         runs.AfterFrame(session);
+
+        // The loop's own code, so that the first frame compiles none of it either.
+        WindowWarmUp.CompileAhead(
+            typeof(WindowLoop), typeof(HostScript), typeof(RunOutcome), typeof(RunWatch),
+            typeof(WindowHostServices), typeof(TuningReload), typeof(FrameWatch), typeof(FrameStats), typeof(FrameMoment), typeof(ReloadStats),
+            typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw));
     }
 
     private World World => session.World;
@@ -127,7 +136,6 @@ internal sealed unsafe class WindowLoop : IDisposable
     {
         recorder?.Dispose();
         input.Dispose();
-        renderer.Dispose();
     }
 
     /// <summary>
@@ -315,8 +323,11 @@ internal sealed unsafe class WindowLoop : IDisposable
     {
         // The window's own frame time after a pause counts the pause itself: the first frame
         // back is one frame of the cap held, as if play had never stopped.
-        var dt = options.FixedStep ? LevelSession.FrameTime : afterPause ? 1f / frameRate : Raylib.GetFrameTime();
+        // So does the second frame drawn: the window's time for the first counts all since the
+        // window opened (the load, the warm-up) or since the frame before a skip.
+        var dt = options.FixedStep ? LevelSession.FrameTime : afterPause || stepped == 1 ? 1f / frameRate : Raylib.GetFrameTime();
         afterPause = false;
+        stepped++;
         input.ApplyTo(World.Input, playfield, dt);
 
         Raylib.BeginDrawing();
@@ -325,12 +336,15 @@ internal sealed unsafe class WindowLoop : IDisposable
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         session.RunFrame(dt, usable ? draw : null);
         runs.AfterFrame(session);
-        reloads?.AfterFrame(session, Stopwatch.GetTimestamp() - frameStart);
+        var runTicks = Stopwatch.GetTimestamp() - frameStart;
         frame++;
         reached = RunOutcome.Reached(session, options.Until);
         Capture();
         RecordStats(Stopwatch.GetTimestamp() - frameStart, allocatedBefore);
         Raylib.EndDrawing();
+
+        // After the frame is shown: the memory figure collects in full, which is no part of the frame.
+        reloads?.AfterFrame(session, runTicks);
     }
 
     /// <summary>The session's draw step: the frame, then the screenshots asked for during it.</summary>
@@ -341,7 +355,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         renderer.Draw(World, services.Playfield, windowWidth, windowHeight);
         if (stats != null)
         {
-            WaitForGpu();
+            GpuWait.Finish();
         }
 
         watch?.EndDrawing();
@@ -484,17 +498,6 @@ internal sealed unsafe class WindowLoop : IDisposable
         Log.Info(on
             ? $"Fullscreen at {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} (F11 or Alt+Enter to leave)."
             : "Windowed (F11 or Alt+Enter for fullscreen).");
-    }
-
-    // Reading back one pixel makes the driver finish the frame, so drawing time includes the rasterising.
-    private static void WaitForGpu()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var pixel = Rlgl.ReadScreenPixels(1, 1);
-        if (pixel != null)
-        {
-            Raylib.MemFree(pixel);
-        }
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

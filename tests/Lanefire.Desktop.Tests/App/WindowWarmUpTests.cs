@@ -1,0 +1,16 @@
+namespace Lanefire.Desktop.Tests.App;
+
+/// <summary>The first frame a window shows comes after the level was played and drawn offscreen once: it compiles no drawing code.</summary>
+public sealed class WindowWarmUpTests
+{
+    [WindowFact]
+    public void TheFirstFrameDrawnCompilesNoDrawingCode()
+    {
+        var result = DesktopProcess.Run(null, "--frames", "1", "--fixed-step", "--autoplay", "--stats", "--mute", "--seed", "2");
+
+        Assert.True(result.ExitCode == 0, result.All);
+        Assert.Contains(result.Lines, l => l.StartsWith("warm-up: ", StringComparison.Ordinal) && l.Contains(" frames drawn offscreen in ", StringComparison.Ordinal));
+        var worst = Assert.Single(result.Lines, l => l.StartsWith("worst: ", StringComparison.Ordinal));
+        Assert.Matches(@"; drawing [0-9.]+ ms at frame 0 \(first frame, laying\)$", worst);
+    }
+}
