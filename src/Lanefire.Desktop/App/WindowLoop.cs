@@ -13,14 +13,15 @@ namespace Lanefire.Desktop.App;
 /// <summary>
 /// The window's loop over one level session. Each pass: hold the game's frame rate, fit the
 /// playfield to the window, sample the input since the last pass, act on the host's own keys
-/// (fullscreen, mute, F5 and the watched tuning file), then either hold a paused pass or step the session with our drawing as
-/// its draw step, capture the last frame when a picture was asked for, and record the frame's
-/// figures. While paused the session is not stepped at all (its clock, routines and animation
-/// stand still) and the frozen frame is shown under the pause screen, drawn again only when the
-/// window changes or to keep it alive (<see cref="PausedRedraw"/>); the passes between only read
-/// input. With --skip-to the loop first plays frames as headless plays them, undrawn, and draws
-/// from the frame after (<see cref="SkipAhead"/>). The renderer is the caller's, warmed up
-/// before the session opened (<see cref="WindowWarmUp"/>).
+/// (fullscreen, mute, F5 and the watched tuning file), then either hold a paused pass or step
+/// the session with our drawing as its draw step, take the pictures the frame holds
+/// (<see cref="WindowScreenshots"/>), and record the frame's figures. While paused the session
+/// is not stepped at all (its clock, routines and animation stand still) and the frozen frame is
+/// shown under the pause screen, drawn again only when the window changes or to keep it alive
+/// (<see cref="PausedRedraw"/>); the passes between only read input. With --skip-to the loop
+/// first plays frames as headless plays them, undrawn, and draws from the frame after
+/// (<see cref="SkipAhead"/>). The renderer is the caller's, warmed up before the session opened
+/// (<see cref="WindowWarmUp"/>).
 /// </summary>
 internal sealed class WindowLoop : IDisposable
 {
@@ -37,8 +38,8 @@ internal sealed class WindowLoop : IDisposable
     private readonly FrameWatch? watch;
     private readonly TuningReload tuning;
     private readonly Action draw;
-    private readonly List<(string Moment, string Path)> momentShots;
-    private readonly RecordingWriter? recorder;
+    private readonly WindowScreenshots screenshots;
+    private readonly WindowRecording recording;
     private readonly ReloadStats? reloads;
 
     /// <summary>While skipping, the window's events are read once in this many frames.</summary>
@@ -52,9 +53,6 @@ internal sealed class WindowLoop : IDisposable
     private bool afterPause;
     private double focusGraceUntil;
     private int focusGracePasses;
-    private bool screenshotTaken;
-    private bool screenshotSaved;
-    private bool momentShotsSaved = true;
     private int windowWidth;
     private int windowHeight;
     private Playfield playfield;
@@ -73,21 +71,15 @@ internal sealed class WindowLoop : IDisposable
         stats = options.Stats ? new FrameStats() : null;
         reloads = options.Stats ? new ReloadStats() : null;
         watch = stats != null ? new FrameWatch(session) : null;
-        screenshotSaved = options.ScreenshotPath == null;
-        momentShots = options.MomentScreenshots().ToList();
+        screenshots = new WindowScreenshots(options);
         draw = Draw;
         session.Drive(new HostScript(options));
-        recorder = RecordingWriter.Start(options, session, out var unrecordable);
-        if (unrecordable != null)
-        {
-            Log.Error(unrecordable + "; play goes on unrecorded.");
-        }
-
+        recording = new WindowRecording(options, session);
         runs.AfterFrame(session);
 
         // The loop's own code, so that the first frame compiles none of it either.
         WindowWarmUp.CompileAhead(
-            typeof(WindowLoop), typeof(HostScript), typeof(RunOutcome), typeof(RunWatch),
+            typeof(WindowLoop), typeof(WindowScreenshots), typeof(HostScript), typeof(RunOutcome), typeof(RunWatch),
             typeof(WindowHostServices), typeof(TuningReload), typeof(FrameWatch), typeof(FrameStats), typeof(FrameMoment), typeof(ReloadStats),
             typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw));
     }
@@ -105,36 +97,20 @@ internal sealed class WindowLoop : IDisposable
             Pass();
         }
 
-        // Closed by the window before the frame count: the last state is drawn once more for the picture.
-        if (options.ScreenshotPath != null && !screenshotTaken)
-        {
-            screenshotSaved = CaptureFinal(options.ScreenshotPath);
-        }
-
-        foreach (var (moment, path) in momentShots)
-        {
-            Log.Error($"Screenshot '{path}' not saved: no frame drawn showed {Describe(moment)}.");
-            momentShotsSaved = false;
-        }
-
+        var saved = screenshots.Finish(renderer, World);
         if (stats != null)
         {
             output.WriteLine(stats.Summary());
             output.WriteLine(stats.WorstSummary());
         }
 
-        if (recorder != null)
-        {
-            var hash = recorder.End(session);
-            output.WriteLine($"window: {recorder.Frames} frames recorded to {recorder.Path}, {RunOutcome.Describe(session)}, hash {hash}");
-        }
-
-        return screenshotSaved && momentShotsSaved;
+        recording.End(session, output);
+        return saved;
     }
 
     public void Dispose()
     {
-        recorder?.Dispose();
+        recording.Dispose();
         input.Dispose();
     }
 
@@ -209,15 +185,13 @@ internal sealed class WindowLoop : IDisposable
         }
         else if (shown)
         {
-            Log.Info($"{played}: {Describe(options.SkipUntil)} is up.");
+            Log.Info($"{played}: {RunOutcome.DescribeMoment(options.SkipUntil)} is up.");
         }
         else
         {
-            Log.Warning($"{played}: {Describe(options.SkipUntil)} never came up{(Done ? " in the run's frames" : "; drawing from here")}.");
+            Log.Warning($"{played}: {RunOutcome.DescribeMoment(options.SkipUntil)} never came up{(Done ? " in the run's frames" : "; drawing from here")}.");
         }
     }
-
-    private static string Describe(string moment) => moment == RunOutcome.UntilMeter ? "the canon's timing meter" : "a result panel";
 
     private void Pass()
     {
@@ -339,7 +313,7 @@ internal sealed class WindowLoop : IDisposable
         var runTicks = Stopwatch.GetTimestamp() - frameStart;
         frame++;
         reached = RunOutcome.Reached(session, options.Until);
-        Capture();
+        screenshots.AfterFrame(session, services, usable, Done);
         RecordStats(Stopwatch.GetTimestamp() - frameStart, allocatedBefore);
         Raylib.EndDrawing();
 
@@ -375,32 +349,6 @@ internal sealed class WindowLoop : IDisposable
         if (tuning.NoteShown)
         {
             renderer.DrawNote(on, tuning.Note.Lines, tuning.Note.Faults);
-        }
-    }
-
-    private void Capture()
-    {
-        if (!usable)
-        {
-            services.DropPending("the window was too small to draw the frame");
-        }
-        else
-        {
-            // Each picture asked for at a moment is taken from the first drawn frame that shows it.
-            for (var i = momentShots.Count - 1; i >= 0; i--)
-            {
-                if (RunOutcome.Reached(session, momentShots[i].Moment))
-                {
-                    momentShotsSaved &= services.CaptureScreen(momentShots[i].Path);
-                    momentShots.RemoveAt(i);
-                }
-            }
-
-            if (Done && options.ScreenshotPath != null)
-            {
-                screenshotSaved = services.CaptureScreen(options.ScreenshotPath);
-                screenshotTaken = true;
-            }
         }
     }
 
@@ -448,35 +396,6 @@ internal sealed class WindowLoop : IDisposable
         }
     }
 
-    private bool CaptureFinal(string path)
-    {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        var final = Playfield.Fit(w, h);
-        if (!final.IsUsable)
-        {
-            Log.Error($"Screenshot '{path}' not saved: the window is too small to show the playfield.");
-            return false;
-        }
-
-        Raylib.BeginDrawing();
-        try
-        {
-            renderer.Draw(World, final, w, h);
-            return ScreenCapture.Save(path, final);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Screenshot '{path}' not saved: drawing the last frame failed ({ex.GetType().Name}: {ex.Message}).");
-            return false;
-        }
-        finally
-        {
-            Raylib.EndDrawing();
-        }
-    }
-
-    /// <summary>F11 or Alt+Enter: borderless fullscreen at the monitor's size and back; the playfield keeps its shape with bars.</summary>
     /// <summary>Fullscreen as the player left it last time, when it was.</summary>
     public void RestoreFullscreen()
     {
@@ -489,6 +408,7 @@ internal sealed class WindowLoop : IDisposable
         }
     }
 
+    /// <summary>F11 or Alt+Enter: borderless fullscreen at the monitor's size and back; the playfield keeps its shape with bars.</summary>
     private static void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
