@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lanefire.Desktop.Audio;
 using Lanefire.Desktop.Diagnostics;
 using Lanefire.Desktop.Input;
@@ -34,13 +33,12 @@ internal sealed class WindowLoop : IDisposable
     private readonly RunWatch runs = new();
     private readonly PauseControl pause;
     private readonly PausedRedraw pausedRedraw = new();
-    private readonly FrameStats? stats;
-    private readonly FrameWatch? watch;
+    private readonly FullscreenSwitch fullscreen = new();
+    private readonly WindowStats? stats;
     private readonly TuningReload tuning;
     private readonly Action draw;
     private readonly WindowScreenshots screenshots;
     private readonly WindowRecording recording;
-    private readonly ReloadStats? reloads;
 
     /// <summary>While skipping, the window's events are read once in this many frames.</summary>
     private const int SkipPollFrames = 30;
@@ -51,13 +49,9 @@ internal sealed class WindowLoop : IDisposable
     private bool reached;
     private bool usable = true;
     private bool afterPause;
-    private double focusGraceUntil;
-    private int focusGracePasses;
     private int windowWidth;
     private int windowHeight;
     private Playfield playfield;
-    private long drawTicks;
-    private long captureTicks;
 
     public WindowLoop(HostOptions options, LevelSession session, WindowHostServices services, RaylibAudio audio, TuningReload tuning, FrameRenderer renderer)
     {
@@ -68,9 +62,7 @@ internal sealed class WindowLoop : IDisposable
         this.tuning = tuning;
         this.renderer = renderer;
         pause = new PauseControl(Raylib.IsWindowFocused(), options.Unattended);
-        stats = options.Stats ? new FrameStats() : null;
-        reloads = options.Stats ? new ReloadStats() : null;
-        watch = stats != null ? new FrameWatch(session) : null;
+        stats = options.Stats ? new WindowStats(session) : null;
         screenshots = new WindowScreenshots(options);
         draw = Draw;
         session.Drive(new HostScript(options));
@@ -80,8 +72,8 @@ internal sealed class WindowLoop : IDisposable
         // The loop's own code, so that the first frame compiles none of it either.
         WindowWarmUp.CompileAhead(
             typeof(WindowLoop), typeof(WindowScreenshots), typeof(HostScript), typeof(RunOutcome), typeof(RunWatch),
-            typeof(WindowHostServices), typeof(TuningReload), typeof(FrameWatch), typeof(FrameStats), typeof(FrameMoment), typeof(ReloadStats),
-            typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw));
+            typeof(WindowHostServices), typeof(TuningReload), typeof(WindowStats), typeof(FrameWatch), typeof(FrameStats), typeof(FrameMoment), typeof(ReloadStats),
+            typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw), typeof(FullscreenSwitch));
     }
 
     private World World => session.World;
@@ -98,12 +90,7 @@ internal sealed class WindowLoop : IDisposable
         }
 
         var saved = screenshots.Finish(renderer, World);
-        if (stats != null)
-        {
-            output.WriteLine(stats.Summary());
-            output.WriteLine(stats.WorstSummary());
-        }
-
+        stats?.Report(output);
         recording.End(session, output);
         return saved;
     }
@@ -223,17 +210,13 @@ internal sealed class WindowLoop : IDisposable
 
         services.Playfield = playfield;
         services.FrameDrawn = false;
-        drawTicks = 0;
-        captureTicks = 0;
     }
 
     private void HostKeys()
     {
         if (input.AltEnter || input.WasPressed(KeyboardKey.F11))
         {
-            ToggleFullscreen();
-            focusGraceUntil = Raylib.GetTime() + WindowRun.FullscreenFocusGrace;
-            focusGracePasses = WindowRun.FullscreenFocusGracePasses;
+            fullscreen.Toggle();
         }
 
         if (input.WasPressed(KeyboardKey.M))
@@ -265,9 +248,7 @@ internal sealed class WindowLoop : IDisposable
         var minimised = Raylib.IsWindowMinimized();
         audio.SetBackground(!focused || minimised);
         var pausePressed = input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape) || input.Pad.StartPressed;
-        var inGrace = focusGracePasses > 0 || Raylib.GetTime() < focusGraceUntil;
-        focusGracePasses = Math.Max(0, focusGracePasses - 1);
-        if (pause.Update(pausePressed, input.PrimaryPressed, focused, minimised, inGrace))
+        if (pause.Update(pausePressed, input.PrimaryPressed, focused, minimised, fullscreen.InGrace()))
         {
             return false;
         }
@@ -305,40 +286,28 @@ internal sealed class WindowLoop : IDisposable
         input.ApplyTo(World.Input, playfield, dt);
 
         Raylib.BeginDrawing();
-        watch?.Begin(session);
-        var frameStart = Stopwatch.GetTimestamp();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        stats?.BeginFrame(session);
         session.RunFrame(dt, usable ? draw : null);
         runs.AfterFrame(session);
-        var runTicks = Stopwatch.GetTimestamp() - frameStart;
+        stats?.EndRun();
         frame++;
         reached = RunOutcome.Reached(session, options.Until);
         screenshots.AfterFrame(session, services, usable, Done);
-        RecordStats(Stopwatch.GetTimestamp() - frameStart, allocatedBefore);
+        stats?.EndFrame(session, frame - 1, usable, renderer);
         Raylib.EndDrawing();
-
-        // After the frame is shown: the memory figure collects in full, which is no part of the frame.
-        reloads?.AfterFrame(session, runTicks);
+        stats?.AfterShown(session);
     }
 
     /// <summary>The session's draw step: the frame, then the screenshots asked for during it.</summary>
     private void Draw()
     {
-        watch?.BeginDrawing();
-        var start = Stopwatch.GetTimestamp();
+        stats?.BeginDrawing();
         renderer.Draw(World, services.Playfield, windowWidth, windowHeight);
-        if (stats != null)
-        {
-            GpuWait.Finish();
-        }
-
-        watch?.EndDrawing();
-
-        drawTicks = Stopwatch.GetTimestamp() - start;
+        stats?.EndDrawing();
         services.FrameDrawn = true;
-        var captureStart = Stopwatch.GetTimestamp();
+        stats?.PauseClock();
         services.TakePending();
-        captureTicks = Stopwatch.GetTimestamp() - captureStart;
+        stats?.ResumeClock();
 
         // After the pictures the game asked for: a note is the host's, not part of the frame.
         DrawNote(services.Playfield);
@@ -350,20 +319,6 @@ internal sealed class WindowLoop : IDisposable
         {
             renderer.DrawNote(on, tuning.Note.Lines, tuning.Note.Faults);
         }
-    }
-
-    private void RecordStats(long frameTicks, long allocatedBefore)
-    {
-        var moment = watch?.End(session, frame - 1);
-        // Frames left undrawn (a window too small) would show as free drawing; they are not counted.
-        if (stats == null || !usable)
-        {
-            return;
-        }
-
-        stats.Record(Milliseconds(frameTicks - drawTicks - captureTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-        stats.RecordShapes(renderer.ShapesSubmitted, renderer.ShapesInScene);
-        stats.Note(moment!.Value);
     }
 
     /// <summary>A pass the session does not run: the last frame drawn again, under the pause screen while paused.</summary>
@@ -397,28 +352,5 @@ internal sealed class WindowLoop : IDisposable
     }
 
     /// <summary>Fullscreen as the player left it last time, when it was.</summary>
-    public void RestoreFullscreen()
-    {
-        if (Lanefire.Engine.Platform.Platform.Settings.GetBool(Platform.SettingsFile.FullscreenKey, false)
-            && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            ToggleFullscreen();
-            focusGraceUntil = Raylib.GetTime() + WindowRun.FullscreenFocusGrace;
-            focusGracePasses = WindowRun.FullscreenFocusGracePasses;
-        }
-    }
-
-    /// <summary>F11 or Alt+Enter: borderless fullscreen at the monitor's size and back; the playfield keeps its shape with bars.</summary>
-    private static void ToggleFullscreen()
-    {
-        Raylib.ToggleBorderlessWindowed();
-        var on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Lanefire.Engine.Platform.Platform.Settings.SetBool(Platform.SettingsFile.FullscreenKey, on);
-        var monitor = Raylib.GetCurrentMonitor();
-        Log.Info(on
-            ? $"Fullscreen at {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} (F11 or Alt+Enter to leave)."
-            : "Windowed (F11 or Alt+Enter for fullscreen).");
-    }
-
-    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    public void RestoreFullscreen() => fullscreen.Restore();
 }
