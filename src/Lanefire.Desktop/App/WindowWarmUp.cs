@@ -69,8 +69,10 @@ internal static class WindowWarmUp
         var meterSeen = false;
         var panelFrames = 0;
         var drawn = 0;
-        // The third run is drawn for its first frames only.
-        for (var frame = 0; frame < 2 * RunOutcome.AutoplayFrameCap && !(session.RunNumber > run + 1 && runFrame > MomentFrames); frame++)
+        // The third run is drawn for its first frames only; a scene without the level's rules
+        // has no runs to end, and its first frames are all there is to warm.
+        var frames = session.State == null ? DrawEvery : 2 * RunOutcome.AutoplayFrameCap;
+        for (var frame = 0; frame < frames && !(session.RunNumber > run + 1 && runFrame > MomentFrames); frame++)
         {
             // The second run is lost early, for the other panel.
             if (session.RunNumber == run + 1 && runFrame == LostRunFrames)

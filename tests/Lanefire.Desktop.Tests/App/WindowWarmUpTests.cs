@@ -13,4 +13,15 @@ public sealed class WindowWarmUpTests
         var worst = Assert.Single(result.Lines, l => l.StartsWith("worst: ", StringComparison.Ordinal));
         Assert.Matches(@"; drawing [0-9.]+ ms at frame 0 \(first frame, laying\)$", worst);
     }
+
+    [WindowFact]
+    public void ASceneWithoutTheLevelsRulesIsWarmedForItsFirstFramesOnly()
+    {
+        // The demo has no run that ends: played to the cap it would keep the window dark for seconds.
+        var result = DesktopProcess.Run(null, "--frames", "1", "--fixed-step", "--stats", "--mute", "--scene", "1");
+
+        Assert.True(result.ExitCode == 0, result.All);
+        var line = Assert.Single(result.Lines, l => l.StartsWith("warm-up: ", StringComparison.Ordinal));
+        Assert.InRange(int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), 1, 10);
+    }
 }
