@@ -139,7 +139,7 @@ public static class DesktopHost
 
             if (options.SimulateWorker is { } range)
             {
-                return SimulationWorker.Run(range.First, range.Count, options.Driver ?? SimulationDrivers.Pilot, options.Spikes, output, options.RecordPath);
+                return SimulationWorker.Run(range.First, range.Count, options.Driver ?? SimulationDrivers.Pilot, options.Spikes, output, options.RecordPath, tuning);
             }
 
             if (options.Simulate != null)

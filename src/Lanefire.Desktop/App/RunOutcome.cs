@@ -20,6 +20,9 @@ internal static class RunOutcome
         _ => false,
     };
 
+    /// <summary>A moment of --until, --skip-to or --screenshot-at as a sentence says it.</summary>
+    public static string DescribeMoment(string moment) => moment == UntilMeter ? "the canon's timing meter" : "a result panel";
+
     /// <summary>"state Completed, cash 1.4K"; a scene without the level's rules says "state none, cash 0".</summary>
     public static string Describe(LevelSession session) =>
         string.Format(CultureInfo.InvariantCulture, "state {0}, cash {1}", session.State?.ToString() ?? "none", session.CashText);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lanefire.Desktop.Audio;
 using Lanefire.Desktop.Diagnostics;
 using Lanefire.Desktop.Input;
@@ -13,74 +12,68 @@ namespace Lanefire.Desktop.App;
 /// <summary>
 /// The window's loop over one level session. Each pass: hold the game's frame rate, fit the
 /// playfield to the window, sample the input since the last pass, act on the host's own keys
-/// (fullscreen, mute, F5 and the watched tuning file), then either hold a paused pass or step the session with our drawing as
-/// its draw step, capture the last frame when a picture was asked for, and record the frame's
-/// figures. While paused the session is not stepped at all (its clock, routines and animation
-/// stand still) and the frozen frame is shown under the pause screen, drawn again only when the
-/// window changes or to keep it alive (<see cref="PausedRedraw"/>); the passes between only read
-/// input. With --skip-to the loop first plays frames as headless plays them, undrawn, and draws
-/// from the frame after (<see cref="SkipAhead"/>).
+/// (fullscreen, mute, F5 and the watched tuning file), then either hold a paused pass or step
+/// the session with our drawing as its draw step, take the pictures the frame holds
+/// (<see cref="WindowScreenshots"/>), and record the frame's figures. While paused the session
+/// is not stepped at all (its clock, routines and animation stand still) and the frozen frame is
+/// shown under the pause screen, drawn again only when the window changes or to keep it alive
+/// (<see cref="PausedRedraw"/>); the passes between only read input. With --skip-to the loop
+/// first plays frames as headless plays them, undrawn, and draws from the frame after
+/// (<see cref="SkipAhead"/>). The renderer is the caller's, warmed up before the session opened
+/// (<see cref="WindowWarmUp"/>).
 /// </summary>
-internal sealed unsafe class WindowLoop : IDisposable
+internal sealed class WindowLoop : IDisposable
 {
     private readonly HostOptions options;
     private readonly LevelSession session;
     private readonly WindowHostServices services;
     private readonly RaylibAudio audio;
-    private readonly FrameRenderer renderer = new();
+    private readonly FrameRenderer renderer;
     private readonly DesktopInput input = new();
     private readonly RunWatch runs = new();
     private readonly PauseControl pause;
     private readonly PausedRedraw pausedRedraw = new();
-    private readonly FrameStats? stats;
-    private readonly FrameWatch? watch;
+    private readonly FullscreenSwitch fullscreen = new();
+    private readonly WindowStats? stats;
     private readonly TuningReload tuning;
     private readonly Action draw;
-    private readonly List<(string Moment, string Path)> momentShots;
-    private readonly RecordingWriter? recorder;
-    private readonly ReloadStats? reloads;
+    private readonly WindowScreenshots screenshots;
+    private readonly WindowRecording recording;
 
     /// <summary>While skipping, the window's events are read once in this many frames.</summary>
     private const int SkipPollFrames = 30;
 
     private int frameRate;
     private int frame;
+    private int stepped;
     private bool reached;
     private bool usable = true;
     private bool afterPause;
-    private double focusGraceUntil;
-    private int focusGracePasses;
-    private bool screenshotTaken;
-    private bool screenshotSaved;
-    private bool momentShotsSaved = true;
     private int windowWidth;
     private int windowHeight;
     private Playfield playfield;
-    private long drawTicks;
-    private long captureTicks;
 
-    public WindowLoop(HostOptions options, LevelSession session, WindowHostServices services, RaylibAudio audio, TuningReload tuning)
+    public WindowLoop(HostOptions options, LevelSession session, WindowHostServices services, RaylibAudio audio, TuningReload tuning, FrameRenderer renderer)
     {
         this.options = options;
         this.session = session;
         this.services = services;
         this.audio = audio;
         this.tuning = tuning;
+        this.renderer = renderer;
         pause = new PauseControl(Raylib.IsWindowFocused(), options.Unattended);
-        stats = options.Stats ? new FrameStats() : null;
-        reloads = options.Stats ? new ReloadStats() : null;
-        watch = stats != null ? new FrameWatch(session) : null;
-        screenshotSaved = options.ScreenshotPath == null;
-        momentShots = options.MomentScreenshots().ToList();
+        stats = options.Stats ? new WindowStats(session) : null;
+        screenshots = new WindowScreenshots(options);
         draw = Draw;
         session.Drive(new HostScript(options));
-        recorder = RecordingWriter.Start(options, session, out var unrecordable);
-        if (unrecordable != null)
-        {
-            Log.Error(unrecordable + "; play goes on unrecorded.");
-        }
-
+        recording = new WindowRecording(options, session);
         runs.AfterFrame(session);
+
+        // The loop's own code, so that the first frame compiles none of it either.
+        WindowWarmUp.CompileAhead(
+            typeof(WindowLoop), typeof(WindowScreenshots), typeof(HostScript), typeof(RunOutcome), typeof(RunWatch),
+            typeof(WindowHostServices), typeof(TuningReload), typeof(WindowStats), typeof(FrameWatch), typeof(FrameStats), typeof(FrameMoment), typeof(ReloadStats),
+            typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw), typeof(FullscreenSwitch));
     }
 
     private World World => session.World;
@@ -96,38 +89,16 @@ internal sealed unsafe class WindowLoop : IDisposable
             Pass();
         }
 
-        // Closed by the window before the frame count: the last state is drawn once more for the picture.
-        if (options.ScreenshotPath != null && !screenshotTaken)
-        {
-            screenshotSaved = CaptureFinal(options.ScreenshotPath);
-        }
-
-        foreach (var (moment, path) in momentShots)
-        {
-            Log.Error($"Screenshot '{path}' not saved: no frame drawn showed {Describe(moment)}.");
-            momentShotsSaved = false;
-        }
-
-        if (stats != null)
-        {
-            output.WriteLine(stats.Summary());
-            output.WriteLine(stats.WorstSummary());
-        }
-
-        if (recorder != null)
-        {
-            var hash = recorder.End(session);
-            output.WriteLine($"window: {recorder.Frames} frames recorded to {recorder.Path}, {RunOutcome.Describe(session)}, hash {hash}");
-        }
-
-        return screenshotSaved && momentShotsSaved;
+        var saved = screenshots.Finish(renderer, World);
+        stats?.Report(output);
+        recording.End(session, output);
+        return saved;
     }
 
     public void Dispose()
     {
-        recorder?.Dispose();
+        recording.Dispose();
         input.Dispose();
-        renderer.Dispose();
     }
 
     /// <summary>
@@ -201,15 +172,13 @@ internal sealed unsafe class WindowLoop : IDisposable
         }
         else if (shown)
         {
-            Log.Info($"{played}: {Describe(options.SkipUntil)} is up.");
+            Log.Info($"{played}: {RunOutcome.DescribeMoment(options.SkipUntil)} is up.");
         }
         else
         {
-            Log.Warning($"{played}: {Describe(options.SkipUntil)} never came up{(Done ? " in the run's frames" : "; drawing from here")}.");
+            Log.Warning($"{played}: {RunOutcome.DescribeMoment(options.SkipUntil)} never came up{(Done ? " in the run's frames" : "; drawing from here")}.");
         }
     }
-
-    private static string Describe(string moment) => moment == RunOutcome.UntilMeter ? "the canon's timing meter" : "a result panel";
 
     private void Pass()
     {
@@ -241,17 +210,13 @@ internal sealed unsafe class WindowLoop : IDisposable
 
         services.Playfield = playfield;
         services.FrameDrawn = false;
-        drawTicks = 0;
-        captureTicks = 0;
     }
 
     private void HostKeys()
     {
         if (input.AltEnter || input.WasPressed(KeyboardKey.F11))
         {
-            ToggleFullscreen();
-            focusGraceUntil = Raylib.GetTime() + WindowRun.FullscreenFocusGrace;
-            focusGracePasses = WindowRun.FullscreenFocusGracePasses;
+            fullscreen.Toggle();
         }
 
         if (input.WasPressed(KeyboardKey.M))
@@ -283,9 +248,7 @@ internal sealed unsafe class WindowLoop : IDisposable
         var minimised = Raylib.IsWindowMinimized();
         audio.SetBackground(!focused || minimised);
         var pausePressed = input.WasPressed(KeyboardKey.P) || input.WasPressed(KeyboardKey.Escape) || input.Pad.StartPressed;
-        var inGrace = focusGracePasses > 0 || Raylib.GetTime() < focusGraceUntil;
-        focusGracePasses = Math.Max(0, focusGracePasses - 1);
-        if (pause.Update(pausePressed, input.PrimaryPressed, focused, minimised, inGrace))
+        if (pause.Update(pausePressed, input.PrimaryPressed, focused, minimised, fullscreen.InGrace()))
         {
             return false;
         }
@@ -315,42 +278,36 @@ internal sealed unsafe class WindowLoop : IDisposable
     {
         // The window's own frame time after a pause counts the pause itself: the first frame
         // back is one frame of the cap held, as if play had never stopped.
-        var dt = options.FixedStep ? LevelSession.FrameTime : afterPause ? 1f / frameRate : Raylib.GetFrameTime();
+        // So does the second frame drawn: the window's time for the first counts all since the
+        // window opened (the load, the warm-up) or since the frame before a skip.
+        var dt = options.FixedStep ? LevelSession.FrameTime : afterPause || stepped == 1 ? 1f / frameRate : Raylib.GetFrameTime();
         afterPause = false;
+        stepped++;
         input.ApplyTo(World.Input, playfield, dt);
 
         Raylib.BeginDrawing();
-        watch?.Begin(session);
-        var frameStart = Stopwatch.GetTimestamp();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        stats?.BeginFrame(session);
         session.RunFrame(dt, usable ? draw : null);
         runs.AfterFrame(session);
-        reloads?.AfterFrame(session, Stopwatch.GetTimestamp() - frameStart);
+        stats?.EndRun();
         frame++;
         reached = RunOutcome.Reached(session, options.Until);
-        Capture();
-        RecordStats(Stopwatch.GetTimestamp() - frameStart, allocatedBefore);
+        screenshots.AfterFrame(session, services, usable, Done);
+        stats?.EndFrame(session, frame - 1, usable, renderer);
         Raylib.EndDrawing();
+        stats?.AfterShown(session);
     }
 
     /// <summary>The session's draw step: the frame, then the screenshots asked for during it.</summary>
     private void Draw()
     {
-        watch?.BeginDrawing();
-        var start = Stopwatch.GetTimestamp();
+        stats?.BeginDrawing();
         renderer.Draw(World, services.Playfield, windowWidth, windowHeight);
-        if (stats != null)
-        {
-            WaitForGpu();
-        }
-
-        watch?.EndDrawing();
-
-        drawTicks = Stopwatch.GetTimestamp() - start;
+        stats?.EndDrawing();
         services.FrameDrawn = true;
-        var captureStart = Stopwatch.GetTimestamp();
+        stats?.PauseClock();
         services.TakePending();
-        captureTicks = Stopwatch.GetTimestamp() - captureStart;
+        stats?.ResumeClock();
 
         // After the pictures the game asked for: a note is the host's, not part of the frame.
         DrawNote(services.Playfield);
@@ -362,46 +319,6 @@ internal sealed unsafe class WindowLoop : IDisposable
         {
             renderer.DrawNote(on, tuning.Note.Lines, tuning.Note.Faults);
         }
-    }
-
-    private void Capture()
-    {
-        if (!usable)
-        {
-            services.DropPending("the window was too small to draw the frame");
-        }
-        else
-        {
-            // Each picture asked for at a moment is taken from the first drawn frame that shows it.
-            for (var i = momentShots.Count - 1; i >= 0; i--)
-            {
-                if (RunOutcome.Reached(session, momentShots[i].Moment))
-                {
-                    momentShotsSaved &= services.CaptureScreen(momentShots[i].Path);
-                    momentShots.RemoveAt(i);
-                }
-            }
-
-            if (Done && options.ScreenshotPath != null)
-            {
-                screenshotSaved = services.CaptureScreen(options.ScreenshotPath);
-                screenshotTaken = true;
-            }
-        }
-    }
-
-    private void RecordStats(long frameTicks, long allocatedBefore)
-    {
-        var moment = watch?.End(session, frame - 1);
-        // Frames left undrawn (a window too small) would show as free drawing; they are not counted.
-        if (stats == null || !usable)
-        {
-            return;
-        }
-
-        stats.Record(Milliseconds(frameTicks - drawTicks - captureTicks), Milliseconds(drawTicks), GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-        stats.RecordShapes(renderer.ShapesSubmitted, renderer.ShapesInScene);
-        stats.Note(moment!.Value);
     }
 
     /// <summary>A pass the session does not run: the last frame drawn again, under the pause screen while paused.</summary>
@@ -434,68 +351,6 @@ internal sealed unsafe class WindowLoop : IDisposable
         }
     }
 
-    private bool CaptureFinal(string path)
-    {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        var final = Playfield.Fit(w, h);
-        if (!final.IsUsable)
-        {
-            Log.Error($"Screenshot '{path}' not saved: the window is too small to show the playfield.");
-            return false;
-        }
-
-        Raylib.BeginDrawing();
-        try
-        {
-            renderer.Draw(World, final, w, h);
-            return ScreenCapture.Save(path, final);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Screenshot '{path}' not saved: drawing the last frame failed ({ex.GetType().Name}: {ex.Message}).");
-            return false;
-        }
-        finally
-        {
-            Raylib.EndDrawing();
-        }
-    }
-
-    /// <summary>F11 or Alt+Enter: borderless fullscreen at the monitor's size and back; the playfield keeps its shape with bars.</summary>
     /// <summary>Fullscreen as the player left it last time, when it was.</summary>
-    public void RestoreFullscreen()
-    {
-        if (Lanefire.Engine.Platform.Platform.Settings.GetBool(Platform.SettingsFile.FullscreenKey, false)
-            && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            ToggleFullscreen();
-            focusGraceUntil = Raylib.GetTime() + WindowRun.FullscreenFocusGrace;
-            focusGracePasses = WindowRun.FullscreenFocusGracePasses;
-        }
-    }
-
-    private static void ToggleFullscreen()
-    {
-        Raylib.ToggleBorderlessWindowed();
-        var on = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Lanefire.Engine.Platform.Platform.Settings.SetBool(Platform.SettingsFile.FullscreenKey, on);
-        var monitor = Raylib.GetCurrentMonitor();
-        Log.Info(on
-            ? $"Fullscreen at {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} (F11 or Alt+Enter to leave)."
-            : "Windowed (F11 or Alt+Enter for fullscreen).");
-    }
-
-    // Reading back one pixel makes the driver finish the frame, so drawing time includes the rasterising.
-    private static void WaitForGpu()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var pixel = Rlgl.ReadScreenPixels(1, 1);
-        if (pixel != null)
-        {
-            Raylib.MemFree(pixel);
-        }
-    }
-
-    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    public void RestoreFullscreen() => fullscreen.Restore();
 }

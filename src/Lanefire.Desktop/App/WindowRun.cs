@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Lanefire.Desktop.Audio;
 using Lanefire.Desktop.Diagnostics;
 using Lanefire.Desktop.Platform;
@@ -143,6 +145,17 @@ internal static class WindowRun
 
         var services = new WindowHostServices { Playfield = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Audio = audio };
         LevelWarmUp.Run(scenes, options.Scene);
+        using var renderer = new FrameRenderer();
+        var warmUp = Stopwatch.StartNew();
+        var warmed = WindowWarmUp.Run(renderer, scenes, options.Scene, options.Seed, services.Playfield, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (options.Stats)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmed} frames drawn offscreen in {warmUp.Elapsed.TotalMilliseconds:0} ms"));
+        }
+
+        // The throwaway runs leave their garbage here, at load, not in a collection during play.
+        GC.Collect();
+
         var session = LevelSession.Open(scenes, options.Scene, options.Seed, services);
         if (session == null)
         {
@@ -150,7 +163,7 @@ internal static class WindowRun
         }
 
         var tuning = new TuningReload(options.TuningPath, scenes as TunedScenes, options.Watch);
-        using var loop = new WindowLoop(options, session, services, audio, tuning);
+        using var loop = new WindowLoop(options, session, services, audio, tuning, renderer);
         loop.RestoreFullscreen();
         return loop.Run(output);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Lanefire.Desktop.App;
 using Lanefire.Engine;
 using Lanefire.Game.Flow;
+using Lanefire.Game.Level;
 using Lanefire.Game.Session;
 
 namespace Lanefire.Desktop.Diagnostics;
@@ -19,13 +20,13 @@ internal static class SimulationWorker
     /// <summary>Seconds at the meter after which a run that has not tapped is taken to wait there for good.</summary>
     public const double MeterPatience = 10.0;
 
-    /// <summary>Plays seeds <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> - 1 and prints their lines.</summary>
-    public static int Run(int first, int count, string driver, bool spikes, TextWriter output, string? recordPath = null)
+    /// <summary>Plays seeds <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> - 1 (on the level built from <paramref name="tuning"/> when given) and prints their lines.</summary>
+    public static int Run(int first, int count, string driver, bool spikes, TextWriter output, string? recordPath = null, LevelTuning? tuning = null)
     {
         for (var i = 0; i < count; i++)
         {
             var seed = unchecked(first + i);
-            output.WriteLine(Play(seed, SimulationDrivers.For(driver, seed), spikes, recordPath).ToLine());
+            output.WriteLine(Play(seed, SimulationDrivers.For(driver, seed), spikes, recordPath, tuning).ToLine());
             output.Flush();
         }
 
@@ -35,9 +36,9 @@ internal static class SimulationWorker
     /// <summary>
     /// One run of the level from <paramref name="seed"/> with the driver named <paramref name="driver"/>
     /// (one of the single drivers), recorded to <paramref name="recordPath"/> when given, so that a run
-    /// the table singled out can be kept and replayed.
+    /// the table singled out can be kept and replayed; on the level as it ships, or as <paramref name="tuning"/> builds it.
     /// </summary>
-    public static SimulatedRun Play(int seed, string driver, bool spikes, string? recordPath = null)
+    public static SimulatedRun Play(int seed, string driver, bool spikes, string? recordPath = null, LevelTuning? tuning = null)
     {
         var errors = 0;
         var warnings = 0;
@@ -61,7 +62,7 @@ internal static class SimulationWorker
 
         try
         {
-            var session = LevelSession.Level(seed, new HeadlessHost());
+            var session = LevelSession.Level(seed, new HeadlessHost(), tuning);
             session.Drive(SimulationDrivers.Make(driver, seed));
             using var recorder = RecordingWriter.Start(new HostOptions { Seed = seed, RecordPath = recordPath }, session, out var unrecordable);
             if (unrecordable != null)

@@ -111,7 +111,7 @@ internal static class Simulator
         var driver = options.Driver ?? SimulationDrivers.Pilot;
         var jobs = Math.Clamp(options.Jobs ?? Environment.ProcessorCount, 1, count);
         var started = Stopwatch.StartNew();
-        var runs = PlayAll(first, count, driver, options.Spikes, jobs, errors, options.RecordPath);
+        var runs = PlayAll(first, count, driver, options.Spikes, jobs, errors, options.RecordPath, options.TuningPath);
         var seconds = started.Elapsed.TotalSeconds;
 
         output.Write(SimulationTable.Make(runs, driver, options.Spikes));
@@ -132,8 +132,8 @@ internal static class Simulator
         return broken == 0 && saved ? DesktopHost.ExitOk : DesktopHost.ExitFailed;
     }
 
-    /// <summary>Every run, sorted by seed; a run whose worker gave no line for it is there as broken.</summary>
-    public static List<SimulatedRun> PlayAll(int first, int count, string driver, bool spikes, int jobs, TextWriter errors, string? recordPath = null)
+    /// <summary>Every run, sorted by seed, on the level from the tuning file at <paramref name="tuningPath"/> when given; a run whose worker gave no line for it is there as broken.</summary>
+    public static List<SimulatedRun> PlayAll(int first, int count, string driver, bool spikes, int jobs, TextWriter errors, string? recordPath = null, string? tuningPath = null)
     {
         var chunk = Math.Clamp(count / (jobs * 4), 1, 32);
         var ranges = new Queue<(int First, int Count)>();
@@ -163,7 +163,7 @@ internal static class Simulator
                         range = ranges.Dequeue();
                     }
 
-                    var problem = PlayRange(range.First, range.Count, driver, spikes, recordPath, run =>
+                    var problem = PlayRange(range.First, range.Count, driver, spikes, recordPath, tuningPath, run =>
                     {
                         lock (results)
                         {
@@ -211,7 +211,7 @@ internal static class Simulator
     }
 
     /// <summary>Plays one range in a worker process; null when it handed back every run, else what went wrong.</summary>
-    private static string? PlayRange(int first, int count, string driver, bool spikes, string? recordPath, Action<SimulatedRun> take)
+    private static string? PlayRange(int first, int count, string driver, bool spikes, string? recordPath, string? tuningPath, Action<SimulatedRun> take)
     {
         var start = WorkerStart();
         start.ArgumentList.Add(WorkerOption);
@@ -221,6 +221,13 @@ internal static class Simulator
         if (spikes)
         {
             start.ArgumentList.Add("--spikes");
+        }
+
+        // Each worker reads the file again, and refuses it as any run does should it have changed since.
+        if (tuningPath != null)
+        {
+            start.ArgumentList.Add("--tuning");
+            start.ArgumentList.Add(Path.GetFullPath(tuningPath));
         }
 
         if (recordPath != null)

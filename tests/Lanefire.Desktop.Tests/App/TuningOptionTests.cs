@@ -39,6 +39,7 @@ public sealed class TuningOptionTests : IDisposable
     [InlineData("--frames", "30")]
     [InlineData("--render-bench")]
     [InlineData("--tower-layout")]
+    [InlineData("--simulate", "2")]
     public void ARefusedTuningFileExitsTwoWithItsFaultsBeforeAnythingRuns(params string[] args)
     {
         var path = Path.Combine(folder, "bad.json");

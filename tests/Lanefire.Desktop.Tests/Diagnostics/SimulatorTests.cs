@@ -46,6 +46,25 @@ public sealed class SimulatorTests : IDisposable
         Assert.Contains("\tseed=4\tdriver=random\t", line);
     }
 
+    [Fact]
+    public void EveryWorkerPlaysTheLevelFromTheTuningFile()
+    {
+        // Guns that reach one unit stop nothing: the pilot who wins these seeds as the level ships loses them all.
+        var tuning = Path.Combine(folder, "short-guns.json");
+        File.WriteAllText(tuning, "{\"vehicle\": {\"bullet\": {\"range\": 1, \"minRange\": 1, \"maxRange\": 1}}}");
+        var shipped = Path.Combine(folder, "shipped.csv");
+        var tuned = Path.Combine(folder, "tuned.csv");
+        var plain = DesktopProcess.Run(null, "--simulate", "3", "--jobs", "3", "--csv", shipped);
+        var changed = DesktopProcess.Run(null, "--simulate", "3", "--jobs", "3", "--csv", tuned, "--tuning", tuning);
+
+        Assert.True(plain.ExitCode == 0, plain.All);
+        Assert.True(changed.ExitCode == 0, changed.All);
+        Assert.All(File.ReadAllLines(shipped).Skip(1), row => Assert.Matches("^[0-9]+,pilot,won,", row));
+        var rows = File.ReadAllLines(tuned).Skip(1).ToList();
+        Assert.Equal(3, rows.Count);
+        Assert.All(rows, row => Assert.Matches("^[0-9]+,pilot,lost,", row));
+    }
+
     [LinuxTheory]
     [InlineData("")]
     [InlineData(":7")]
