@@ -133,7 +133,7 @@ public sealed record HostOptions
                 : HostOption.ParseNumber(text, 1) is int n ? o with { SkipFrames = n, SkipUntil = null } : null),
         new("--screenshot-at", "WHEN=PATH", "save the first drawn frame that shows 'meter' or 'panel' as a PNG at PATH (once for each)",
             (o, text) => MomentShot(o, text)),
-        HostOption.Flag("--render-bench", "measure drawing in a window: the bare scene, the level and a filled track (--frames N each)", o => o with { RenderBench = true }),
+        HostOption.Flag("--render-bench", "measure drawing in a window: the bare scene, the level, a filled track, the whole level by stage and against its one-pass floor (--frames N each)", o => o with { RenderBench = true }),
         HostOption.Flag("--mute", "start with the sound muted (M turns it on)", o => o with { Mute = true }),
         HostOption.Flag("--tower-layout", "no play: load the scene and its tower templates, run one editor draw, print each tower's brick order", o => o with { TowerLayout = true }),
         HostOption.Text("--tuning", "FILE", "play with the level's tuning from FILE (JSON); F5 in the window reads it again", (o, p) => o with { TuningPath = p }),
