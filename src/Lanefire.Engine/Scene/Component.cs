@@ -47,6 +47,9 @@ public abstract class Component : IRoutineOwner
     internal bool created;
     internal bool started;
     internal bool registered;
+
+    // In the creation queue: asking the queue itself would cost a search of it for every component a load makes.
+    internal bool queuedForCreation;
     internal bool routinesStopping;
     internal int order;
 
