@@ -200,7 +200,10 @@ public static class TrackBuilder
     }
 
     /// <summary>Soft white puffs on a clear ground, tiling across; the same seed gives the same sky.</summary>
-    private static Texture2D CloudTexture(int width, int height, int seed)
+    private static Texture2D CloudTexture(int width, int height, int seed) =>
+        PaintedTextures.Get(("clouds", width, height, seed), width, height, () => CloudPixels(width, height, seed));
+
+    private static Color[] CloudPixels(int width, int height, int seed)
     {
         var rng = new RandomStream(seed);
         var puffs = new (float X, float Y, float R)[18];
@@ -209,7 +212,6 @@ public static class TrackBuilder
             puffs[i] = ((float)rng.NextDouble() * width, height * (0.35f + 0.3f * (float)rng.NextDouble()), height * (0.12f + 0.16f * (float)rng.NextDouble()));
         }
 
-        var tex = new Texture2D(width, height);
         var colors = new Color[width * height];
         for (var y = 0; y < height; y++)
         {
@@ -231,8 +233,6 @@ public static class TrackBuilder
             }
         }
 
-        tex.SetPixels(colors);
-        tex.Apply();
-        return tex;
+        return colors;
     }
 }
