@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Lanefire.Engine.Scene;
@@ -17,6 +18,11 @@ namespace Lanefire.Engine.Scene;
 internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> publicFields = new();
+
+    // Per component type, made once: reflection boxed every field of every copy, and copying is
+    // what a load and a pool filling mostly do.
+    private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> fieldCopiers = new();
+    private static readonly Dictionary<Type, Func<Component>> makers = new();
     private static readonly Dictionary<Type, FieldInfo[]?> recordFields = new();
     private static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
@@ -60,7 +66,7 @@ internal static class ObjectCopier
         map[source.Transform] = copy.Transform;
         foreach (var c in source.Components)
         {
-            var made = (Component)(Activator.CreateInstance(c.GetType(), true) ?? throw new InvalidOperationException($"Cannot copy {c.GetType().Name}."));
+            var made = MakerOf(c.GetType())();
             made.enabledFlag = c.enabledFlag;
             copy.Attach(made);
             map[c] = made;
@@ -83,15 +89,72 @@ internal static class ObjectCopier
         }
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map) => FieldCopierOf(from.GetType())(from, to, map);
+
+    private static Func<Component> MakerOf(Type type)
     {
-        foreach (var field in FieldsOf(from.GetType()))
+        lock (makers)
         {
-            field.SetValue(to, Remap(field.GetValue(from), map));
+            if (!makers.TryGetValue(type, out var make))
+            {
+                var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                make = ctor != null
+                    ? Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile()
+                    : () => throw new InvalidOperationException($"Cannot copy {type.Name}: it has no constructor without parameters.");
+                makers[type] = make;
+            }
+
+            return make;
+        }
+    }
+
+    // A value field is taken as it is (a struct is never remapped); a reference field goes through Remap.
+    private static Action<Component, Component, Dictionary<object, object>> FieldCopierOf(Type type)
+    {
+        lock (fieldCopiers)
+        {
+            if (fieldCopiers.TryGetValue(type, out var copier))
+            {
+                return copier;
+            }
+
+            var from = Expression.Parameter(typeof(Component), "from");
+            var to = Expression.Parameter(typeof(Component), "to");
+            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+            var source = Expression.Variable(type, "source");
+            var target = Expression.Variable(type, "target");
+            var remap = typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+            var body = new List<Expression>
+            {
+                Expression.Assign(source, Expression.Convert(from, type)),
+                Expression.Assign(target, Expression.Convert(to, type)),
+            };
+            foreach (var field in FieldsOf(type))
+            {
+                Expression value = Expression.Field(source, field);
+                if (!field.FieldType.IsValueType)
+                {
+                    value = Expression.Convert(Expression.Call(remap, Expression.Convert(value, typeof(object)), map), field.FieldType);
+                }
+
+                body.Add(Expression.Assign(Expression.Field(target, field), value));
+            }
+
+            copier = Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(Expression.Block(new[] { source, target }, body), from, to, map).Compile();
+            fieldCopiers[type] = copier;
+            return copier;
         }
     }
 
     private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (publicFields)
+        {
+            return FieldsOfLocked(type);
+        }
+    }
+
+    private static FieldInfo[] FieldsOfLocked(Type type)
     {
         if (!publicFields.TryGetValue(type, out var fields))
         {
