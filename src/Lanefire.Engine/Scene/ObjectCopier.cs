@@ -27,7 +27,7 @@ internal static class ObjectCopier
     private static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static SceneObject Copy(SceneObject source, World world)
+    public static SceneObject Copy(SceneObject source, World? world)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CopyTree(source, null, map);
@@ -80,7 +80,7 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static void SetWorld(SceneObject obj, World world)
+    internal static void SetWorld(SceneObject obj, World? world)
     {
         obj.World = world;
         foreach (var child in obj.Transform.Children)

@@ -141,6 +141,9 @@ public sealed class EndArea : Component
 
     public void AddEnemy(StickEnemy stickEnemy) => stickEnemies.Add(stickEnemy);
 
+    /// <summary>At load: room for the end enemies the spawner makes ahead, so that the list never grows in play.</summary>
+    public void ReserveEnemies(int count) => stickEnemies.Capacity = Math.Max(stickEnemies.Capacity, count);
+
     /// <summary>
     /// A killed end enemy leaves the list. Once the spawner has stopped and none is left, the
     /// vehicle runs on at <see cref="ClearedSpeed"/> with its guns silent for good.

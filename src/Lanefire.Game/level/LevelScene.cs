@@ -39,7 +39,7 @@ public static class LevelScene
             ObstacleBuilder.Groups(tuning.obstacles, barrels.Pickup, brick),
             barrels.Groups(),
             EnemyBuilder.Groups(tuning.enemies)));
-        EndBuilder.Build(tuning.end, enemies.EndEnemy, road);
+        EndBuilder.Build(tuning.end, enemies.EndEnemy, road, tuning.vehicle.verSpeed);
         TrackBuilder.SidePlatform(track);
         new SideGateBuilder().SideGates(tuning.barrels);
         TrackBuilder.Clouds(track, vehicle.Camera);
