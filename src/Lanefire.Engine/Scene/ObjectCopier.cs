@@ -29,10 +29,14 @@ internal static class ObjectCopier
 
     public static SceneObject Copy(SceneObject source, World? world)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Sized for the tree (each object, its transform and its components), so that it never grows on the way.
+        var objects = 0;
+        var parts = 0;
+        Count(source, ref objects, ref parts);
+        var map = new Dictionary<object, object>(objects * 2 + parts + 8, ReferenceEqualityComparer.Instance);
         var root = CopyTree(source, null, map);
         // Records copied on the way join the map, so walk the components from a list of their own.
-        var components = new List<(Component From, Component To)>();
+        var components = new List<(Component From, Component To)>(parts);
         foreach (var pair in map)
         {
             if (pair.Key is Component from)
@@ -48,6 +52,17 @@ internal static class ObjectCopier
 
         SetWorld(root, world);
         return root;
+    }
+
+    private static void Count(SceneObject obj, ref int objects, ref int parts)
+    {
+        objects++;
+        parts += obj.Components.Count;
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Count(t.GetChild(i).SceneObject, ref objects, ref parts);
+        }
     }
 
     private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
@@ -131,19 +146,121 @@ internal static class ObjectCopier
             };
             foreach (var field in FieldsOf(type))
             {
-                Expression value = Expression.Field(source, field);
-                if (!field.FieldType.IsValueType)
-                {
-                    value = Expression.Convert(Expression.Call(remap, Expression.Convert(value, typeof(object)), map), field.FieldType);
-                }
-
-                body.Add(Expression.Assign(Expression.Field(target, field), value));
+                body.Add(Expression.Assign(Expression.Field(target, field), FieldValue(Expression.Field(source, field), field.FieldType, map)));
             }
 
             copier = Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(Expression.Block(new[] { source, target }, body), from, to, map).Compile();
             fieldCopiers[type] = copier;
             return copier;
         }
+    }
+
+    // The copy of one field's value, chosen by the field's type where that settles what Remap
+    // would do (shared, remapped in the tree, an array or list of either); Remap otherwise.
+    private static Expression FieldValue(Expression value, Type type, ParameterExpression map)
+    {
+        if (type.IsValueType || IsShared(type))
+        {
+            return value;
+        }
+
+        if (IsInTree(type))
+        {
+            return Expression.Call(Helper(nameof(MapInTree), type), value, map);
+        }
+
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            var element = type.GetElementType()!;
+            if (element.IsValueType || IsShared(element))
+            {
+                return Expression.Call(Helper(nameof(CloneArray), element), value);
+            }
+
+            if (IsInTree(element))
+            {
+                return Expression.Call(Helper(nameof(MapArray), element), value, map);
+            }
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            if (element.IsValueType || IsShared(element))
+            {
+                return Expression.Call(Helper(nameof(CloneList), element), value, map);
+            }
+
+            if (IsInTree(element))
+            {
+                return Expression.Call(Helper(nameof(MapList), element), value, map);
+            }
+        }
+
+        var remap = typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+        return Expression.Convert(Expression.Call(remap, Expression.Convert(value, typeof(object)), map), type);
+    }
+
+    // Every value of such a type stays shared, whatever its class.
+    private static bool IsShared(Type type) =>
+        type == typeof(string) || typeof(IAsset).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type);
+
+    // Every value of such a type is an object, transform or component: remapped when it lies in the copied tree.
+    private static bool IsInTree(Type type) =>
+        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
+
+    private static MethodInfo Helper(string name, Type element) =>
+        typeof(ObjectCopier).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(element);
+
+    private static T? MapInTree<T>(T? value, Dictionary<object, object> map) where T : class =>
+        value != null && map.TryGetValue(value, out var mapped) ? (T)mapped : value;
+
+    private static T[]? CloneArray<T>(T[]? array) => array == null ? null : (T[])array.Clone();
+
+    private static T[]? MapArray<T>(T[]? array, Dictionary<object, object> map) where T : class
+    {
+        if (array == null)
+        {
+            return null;
+        }
+
+        // Arrays are covariant: one of a derived element type goes the general way, keeping its type.
+        if (array.GetType() != typeof(T[]))
+        {
+            return (T[]?)Remap(array, map);
+        }
+
+        var copy = (T[])array.Clone();
+        for (var i = 0; i < copy.Length; i++)
+        {
+            copy[i] = MapInTree(copy[i], map)!;
+        }
+
+        return copy;
+    }
+
+    private static List<T>? CloneList<T>(List<T>? list, Dictionary<object, object> map) =>
+        list == null ? null : list.GetType() == typeof(List<T>) ? new List<T>(list) : (List<T>?)Remap(list, map);
+
+    private static List<T>? MapList<T>(List<T>? list, Dictionary<object, object> map) where T : class
+    {
+        if (list == null)
+        {
+            return null;
+        }
+
+        if (list.GetType() != typeof(List<T>))
+        {
+            return (List<T>?)Remap(list, map);
+        }
+
+        var copy = new List<T>(list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            copy.Add(MapInTree(list[i], map)!);
+        }
+
+        return copy;
     }
 
     private static FieldInfo[] FieldsOf(Type type)

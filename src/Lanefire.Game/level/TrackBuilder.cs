@@ -54,6 +54,9 @@ public static class TrackBuilder
         spawner.updateIntervalDis = t.roadLookAhead;
         spawner.randMax = Vector3.Zero;
 
+        // The two templates share one pool, so either may have to cover every piece alive at once.
+        spawner.sparesPerTemplate = (int)MathF.Ceiling((t.roadLookAhead + t.roadReturnBehind) / MathF.Max(1f, t.pieceLength)) + 1;
+
         // The road is never left out: skip stretches only clear a stretch of obstacles.
         spawner.excludeSkip = true;
         return spawner;
@@ -80,7 +83,19 @@ public static class TrackBuilder
         spawner.initialOffset = new Vector3(0f, 0f, t.firstObstacleZ);
         spawner.maxSpawnDis = t.trackLength - t.obstacleEndMargin;
         spawner.updateIntervalDis = t.obstacleLookAhead;
+        spawner.sparesPerTemplate = ObstacleSpares(t);
         return spawner;
+    }
+
+    /// <summary>
+    /// Sets alive at once, from the one laid ahead to the one handed back behind, spread over the
+    /// groups that must come between two sets of one group: a group's pool, which any of its
+    /// templates draws from, then covers its sets without making one in play.
+    /// </summary>
+    public static int ObstacleSpares(TrackTuning t)
+    {
+        var alive = (int)MathF.Ceiling((t.obstacleLookAhead + t.obstacleReturnBehind) / MathF.Max(1f, t.obstacleSpacing)) + 1;
+        return (int)MathF.Ceiling(alive / (float)(Math.Max(0, t.obstacleRecentGroups) + 1)) + 1;
     }
 
     /// <summary>An obstacle group whose copies are made under a parent of its own name.</summary>
