@@ -59,6 +59,7 @@ public sealed class EndArea : Component
     public SceneObject? canonBall;
 
     private List<StickEnemy> stickEnemies = new();
+    private SpareCopies? ballSpare;
     private SceneObject? player;
     private float endPlayerPos;
     private float endCheckPos;
@@ -90,6 +91,13 @@ public sealed class EndArea : Component
     {
         instance = this;
         stickEnemies = new List<StickEnemy>();
+
+        // The one ball a run fires, made at load.
+        if (SceneObject.IsAlive(canonBall))
+        {
+            ballSpare = new SpareCopies(canonBall!);
+            ballSpare.Fill(1);
+        }
     }
 
     protected override void OnStart()
@@ -249,7 +257,9 @@ public sealed class EndArea : Component
             return;
         }
 
-        var ball = Instantiate(canonBall!, canonPoint, canonBall!.Transform.Rotation);
+        var ball = ballSpare != null && ballSpare.Template == canonBall
+            ? ballSpare.Instantiate(canonPoint, canonBall!.Transform.Rotation)
+            : Instantiate(canonBall!, canonPoint, canonBall!.Transform.Rotation);
         var canon = ball.GetComponent<CanonBullet>();
         if (canon == null)
         {

@@ -20,6 +20,7 @@ public sealed class EndTower : Component
     public SceneObject[] towers = Array.Empty<SceneObject>();
 
     private float health;
+    private bool tinted;
     private readonly List<Renderer> intact = new();
     private List<Material>[] modelMats = Array.Empty<List<Material>>();
 
@@ -28,6 +29,22 @@ public sealed class EndTower : Component
     protected override void OnStart()
     {
         health = maxHealth;
+        TintAtLoad();
+    }
+
+    /// <summary>
+    /// Gives the tower and its damage models their tinted materials. The castle's builder calls it
+    /// at load, so that the frame the end comes into view makes none; the start call does it for
+    /// a tower built otherwise.
+    /// </summary>
+    public void TintAtLoad()
+    {
+        if (tinted)
+        {
+            return;
+        }
+
+        tinted = true;
         modelMats = new List<Material>[towers.Length];
         var pieces = new List<Renderer>();
         for (var i = 0; i < towers.Length; i++)

@@ -49,5 +49,6 @@ public static class LevelScene
         HudBuilder.Build(tuning, vehicle, cashText);
         FlowBuilder.ResultPanels();
         FlowBuilder.Configure(manager, tuning, vehicle, brick, cashText);
+        manager.fillPickup = barrels.FillPickup;
     }
 }
