@@ -15,6 +15,12 @@ namespace Lanefire.Game.Obstacles;
 public sealed class StickEnemy : Component, IReusable
 {
     public const float TrackHealth = 30f;
+
+    public StickEnemy()
+    {
+        skinFlash = new FlashPulse(this);
+    }
+
     public const float WalkSpeed = 3f;
 
     /// <summary>The most an end enemy turns in one frame, whatever the frame time.</summary>
@@ -55,6 +61,9 @@ public sealed class StickEnemy : Component, IReusable
     // The skin's own material, which every part of the figure draws with, so the whole figure
     // flashes and greys as one.
     private Material? skinMat;
+
+    // Made with the enemy (at load for the pools' spares): a hit replays it and allocates nothing.
+    private readonly FlashPulse skinFlash;
     private Vector3 pos;
     private bool dead;
 
@@ -164,7 +173,7 @@ public sealed class StickEnemy : Component, IReusable
         health -= bullet.bulletData.curPower;
         if (skin != null && skinMat != null)
         {
-            StartRoutine(ExtensionMethod.BlinKFlash(skin.SceneObject, 2f, 1f, 0f, skinMat));
+            skinFlash.Play(skinMat, 2f, 1f);
         }
 
         if (health < 0f)
