@@ -7,9 +7,9 @@ namespace Lanefire.Game.Tests.Session;
 /// <summary>What a Retry costs: the level is built again within one frame.</summary>
 public sealed class ReloadCostTests
 {
-    // The Release game reloads in under 5 ms; a test build runs slower, and the machine is shared,
-    // so the bound is loose. Before the creation queue and the painted textures were fixed, a
-    // test build took some 14 ms, now under 4.
+    // The Release game reloads in about 4 to 5 ms; a test build runs slower, and the machine is
+    // shared, so the bound is loose. Before the creation queue and the painted textures were
+    // fixed a test build took some 14 ms; now about 5, the pools filled at load included.
     [Fact]
     public void AReloadTakesWellUnderTheFrameItRunsIn()
     {
