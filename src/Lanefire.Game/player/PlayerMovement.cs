@@ -79,6 +79,7 @@ public sealed class PlayerMovement : Component
     {
         instance = this;
         speedMul = 1f;
+        inactiveBullets = new List<Bullet>(Math.Max(64, spareBullets));
         if (SceneObject.IsAlive(bulletObj) && spareBullets > 0)
         {
             bulletSpares = new SpareCopies(bulletObj);
@@ -89,8 +90,8 @@ public sealed class PlayerMovement : Component
     protected override void OnStart()
     {
         pos = Transform.Position;
-        // Room for a full screen of bullets up front, so steady firing never grows the list.
-        inactiveBullets = new List<Bullet>(Math.Max(64, spareBullets));
+        // Room for a full screen of bullets up front (made at creation, at load), so steady firing never grows the list.
+        inactiveBullets.Clear();
         if (allGuns.Length == 0)
         {
             Log.Warning($"PlayerMovement on '{SceneObject.name}' has no guns; weapon changes are ignored.");
