@@ -23,8 +23,8 @@ public sealed class SpareCopies
     /// <summary>Copies waiting to be handed out.</summary>
     public int Count => stock.Count;
 
-    /// <summary>At load: makes copies until <paramref name="count"/> are waiting.</summary>
-    public void Fill(int count)
+    /// <summary>At load: makes copies until <paramref name="count"/> are waiting, handing each to <paramref name="prepare"/> as it is made.</summary>
+    public void Fill(int count, Action<SceneObject>? prepare = null)
     {
         world ??= World.Current;
         if (world == null || !SceneObject.IsAlive(Template))
@@ -35,7 +35,9 @@ public sealed class SpareCopies
         stock.Capacity = Math.Max(stock.Capacity, count);
         while (stock.Count < count)
         {
-            stock.Add(world.MakeSpare(Template));
+            var spare = world.MakeSpare(Template);
+            prepare?.Invoke(spare);
+            stock.Add(spare);
         }
     }
 

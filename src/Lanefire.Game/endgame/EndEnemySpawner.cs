@@ -1,6 +1,7 @@
 using Lanefire.Game.Flow;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Endgame;
 
@@ -54,7 +55,7 @@ public sealed class EndEnemySpawner : Component
         if (SceneObject.IsAlive(enemyObj) && spareEnemies > 0)
         {
             spares = new SpareCopies(enemyObj!);
-            spares.Fill(spareEnemies);
+            spares.Fill(spareEnemies, MadeAhead.Tell);
         }
 
         if (Component.IsAlive(EndArea.instance))

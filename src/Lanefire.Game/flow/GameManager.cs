@@ -1,6 +1,7 @@
 using Lanefire.Game.Effects;
 using Lanefire.Game.Hud;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Flow;
 
@@ -98,7 +99,7 @@ public sealed class GameManager : Component
         if (SceneObject.IsAlive(brickObstacle) && spareBarrelWalls > 0)
         {
             wallSpares = new SpareCopies(brickObstacle!);
-            wallSpares.Fill(spareBarrelWalls);
+            wallSpares.Fill(spareBarrelWalls, MadeAhead.Tell);
         }
 
         bestCash = GameSettings.BestCash;

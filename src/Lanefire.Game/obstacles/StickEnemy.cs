@@ -12,7 +12,7 @@ namespace Lanefire.Game.Obstacles;
 /// turning toward it, and kills it on contact at the lowest weapon level. Bullets wear it down;
 /// a killed one falls greyed out and pays cash.
 /// </summary>
-public sealed class StickEnemy : Component, IReusable
+public sealed class StickEnemy : Component, IReusable, IMadeAhead
 {
     public const float TrackHealth = 30f;
 
@@ -64,6 +64,7 @@ public sealed class StickEnemy : Component, IReusable
 
     // Made with the enemy (at load for the pools' spares): a hit replays it and allocates nothing.
     private readonly FlashPulse skinFlash;
+    private readonly List<SkinnedMeshRenderer> parts = new(8);
     private Vector3 pos;
     private bool dead;
 
@@ -76,6 +77,9 @@ public sealed class StickEnemy : Component, IReusable
 
     /// <summary>Whether a bullet has killed it.</summary>
     public bool Dead => dead;
+
+    /// <summary>At load: the skin's own copy of its material, which the start call takes and shares.</summary>
+    public void MadeAhead() => _ = GetComponentInChildren<SkinnedMeshRenderer>(true)?.Material;
 
     protected override void OnStart()
     {
@@ -278,7 +282,8 @@ public sealed class StickEnemy : Component, IReusable
 
     private void ShareSkinMaterial(Material mat)
     {
-        var parts = GetComponentsInChildren<SkinnedMeshRenderer>(true);
+        parts.Clear();
+        SceneObject.GetComponentsInChildren(parts, true);
         for (var i = 0; i < parts.Count; i++)
         {
             if (parts[i] != skin && parts[i].sharedMaterials.Length > 0)

@@ -125,7 +125,7 @@ public sealed class SpawnController : Component
         }
 
         var stock = new SpareCopies(template!);
-        stock.Fill(sparesPerTemplate);
+        stock.Fill(sparesPerTemplate, MadeAhead.Tell);
         spares[template!] = stock;
     }
 
