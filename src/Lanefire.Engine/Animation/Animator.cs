@@ -76,6 +76,8 @@ public sealed class Animator : Component
 
     internal override void OnAddedToWorld(World world) => world.GetSystem<AnimationSystem>().Add(this);
 
+    internal override void OnSpareMade(World world) => world.GetSystem<AnimationSystem>().Reserve();
+
     /// <summary>Frame step 3: time in the state moves on, then the rules above pick the state.</summary>
     internal void Step(float dt)
     {

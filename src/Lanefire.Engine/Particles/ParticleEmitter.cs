@@ -87,6 +87,11 @@ public sealed class ParticleEmitter : Component
     /// <summary>Removes every living particle at once; emission, if any, goes on.</summary>
     public void Clear() => count = 0;
 
+    // Sized at load (or when copied), so that the first burst in play makes nothing.
+    internal override void OnBuilt() => EnsureCapacity();
+
+    internal override void OnSpareMade(World world) => world.GetSystem<ParticleSystemRunner>().Reserve();
+
     internal override void OnAddedToWorld(World world)
     {
         // Any fixed mix of the creation order will do; it only has to differ between emitters and never be zero.

@@ -134,6 +134,8 @@ public sealed class Rigidbody : Component
         angularVelocity = CapSpin(angularVelocity);
     }
 
+    internal override void OnSpareMade(World world) => world.GetSystem<PhysicsWorld>().Reserve();
+
     internal override void OnAddedToWorld(World world)
     {
         // A volume on a body that flies is swept between steps.

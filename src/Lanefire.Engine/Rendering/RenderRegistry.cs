@@ -61,7 +61,16 @@ public sealed class RenderRegistry : WorldSystem
         }
     }
 
+    private int reservedRenderers;
+    private int reservedTexts;
+
     internal void Add(Renderer r) => renderers.Add(r);
+
+    /// <summary>At load, for a spare renderer that may join later.</summary>
+    internal void ReserveRenderer() => renderers.EnsureCapacity(renderers.Count + ++reservedRenderers);
+
+    /// <summary>At load, for a spare world label that may join later.</summary>
+    internal void ReserveText() => worldTexts.EnsureCapacity(worldTexts.Count + ++reservedTexts);
 
     internal void Add(Camera c) => cameras.Add(c);
 
@@ -83,5 +92,7 @@ public sealed class RenderRegistry : WorldSystem
         cameras.Clear();
         lights.Clear();
         worldTexts.Clear();
+        reservedRenderers = 0;
+        reservedTexts = 0;
     }
 }

@@ -91,6 +91,8 @@ public abstract class Renderer : Component
 
     internal override void OnAddedToWorld(World world) => world.GetSystem<RenderRegistry>().Add(this);
 
+    internal override void OnSpareMade(World world) => world.GetSystem<RenderRegistry>().ReserveRenderer();
+
     /// <summary>The world box of the local box under the object's transform; trails override it with their points.</summary>
     protected virtual Bounds ComputeWorldBounds()
     {

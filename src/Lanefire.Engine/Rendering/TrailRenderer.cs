@@ -50,10 +50,19 @@ public sealed class TrailRenderer : Renderer
         count = 0;
     }
 
+    // Sized at load (or when copied), so that the first frame the trail is drawn makes nothing.
+    internal override void OnBuilt() => Size();
+
     internal override void OnAddedToWorld(World world)
     {
         base.OnAddedToWorld(world);
         world.GetSystem<TrailSystem>().Add(this);
+    }
+
+    internal override void OnSpareMade(World world)
+    {
+        base.OnSpareMade(world);
+        world.GetSystem<TrailSystem>().Reserve();
     }
 
     // A hidden object leaves no ribbon behind to reappear with it.
@@ -72,10 +81,8 @@ public sealed class TrailRenderer : Renderer
         return b;
     }
 
-    /// <summary>Frame step 6: drop points older than <see cref="time"/>, then add the object's place if it moved far enough.</summary>
-    internal void Sample(double gameTime)
+    private int Size()
     {
-        now = gameTime;
         var capacity = Math.Max(2, maxPoints);
         if (positions == null || births == null || positions.Length != capacity)
         {
@@ -83,6 +90,17 @@ public sealed class TrailRenderer : Renderer
             births = new double[capacity];
             Clear();
         }
+
+        return capacity;
+    }
+
+    /// <summary>Frame step 6: drop points older than <see cref="time"/>, then add the object's place if it moved far enough.</summary>
+    internal void Sample(double gameTime)
+    {
+        now = gameTime;
+        var capacity = Size();
+        var positions = this.positions!;
+        var births = this.births!;
 
         while (count > 0 && now - births[head] > time + Clock.Tolerance)
         {

@@ -17,4 +17,6 @@ public sealed class WorldText : Component
     public Vector3 AnchorPosition => Transform.Position + offset;
 
     internal override void OnAddedToWorld(World world) => world.GetSystem<RenderRegistry>().Add(this);
+
+    internal override void OnSpareMade(World world) => world.GetSystem<RenderRegistry>().ReserveText();
 }

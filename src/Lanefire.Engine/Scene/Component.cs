@@ -47,6 +47,9 @@ public abstract class Component : IRoutineOwner
     internal bool created;
     internal bool started;
     internal bool registered;
+
+    // In the creation queue: asking the queue itself would cost a search of it for every component a load makes.
+    internal bool queuedForCreation;
     internal bool routinesStopping;
     internal int order;
 
@@ -100,6 +103,16 @@ public abstract class Component : IRoutineOwner
     }
 
     /// <summary>Engine components hook their systems here when the component joins a world.</summary>
+    /// <summary>Once the build or copy that made the component is through, its fields set: the place to size its buffers at load rather than in play.</summary>
+    internal virtual void OnBuilt()
+    {
+    }
+
+    /// <summary>When a spare copy of the component is made for the world (at load): its system makes room for it, so that placing it in play grows no list.</summary>
+    internal virtual void OnSpareMade(World world)
+    {
+    }
+
     internal virtual void OnAddedToWorld(World world)
     {
     }

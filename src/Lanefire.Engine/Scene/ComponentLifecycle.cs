@@ -16,6 +16,10 @@ internal sealed class ComponentLifecycle
 
     private readonly RoutineScheduler routines;
     private readonly List<Component> pendingCreation = new();
+
+    // The next queued component to create; the queue is emptied only once all of it has run, so
+    // a load of thousands of components never shifts the list for each one taken.
+    private int pendingAt;
     private int batches;
 
     // Set whenever a component may have become ready to start: created, shown or enabled.
@@ -80,8 +84,9 @@ internal sealed class ComponentLifecycle
     /// <summary>When a component is active in the scene: its creation call runs now, or at the end of the batch.</summary>
     public void Queue(Component c)
     {
-        if (!c.created && !pendingCreation.Contains(c))
+        if (!c.created && !c.queuedForCreation)
         {
+            c.queuedForCreation = true;
             pendingCreation.Add(c);
         }
 
@@ -99,10 +104,17 @@ internal sealed class ComponentLifecycle
             return;
         }
 
-        while (pendingCreation.Count > 0)
+        // A creation call may copy objects and so run this again inside it: both go on from the shared place.
+        while (pendingAt < pendingCreation.Count)
         {
-            var c = pendingCreation[0];
-            pendingCreation.RemoveAt(0);
+            var c = pendingCreation[pendingAt++];
+            c.queuedForCreation = false;
+            if (pendingAt == pendingCreation.Count)
+            {
+                pendingCreation.Clear();
+                pendingAt = 0;
+            }
+
             if (c.created || !c.Exists || !c.SceneObject.ActiveInHierarchy)
             {
                 continue;
@@ -161,5 +173,14 @@ internal sealed class ComponentLifecycle
     }
 
     /// <summary>The scene is being thrown away for a reload.</summary>
-    public void Clear() => pendingCreation.Clear();
+    public void Clear()
+    {
+        foreach (var c in pendingCreation)
+        {
+            c.queuedForCreation = false;
+        }
+
+        pendingCreation.Clear();
+        pendingAt = 0;
+    }
 }

@@ -12,8 +12,13 @@ public abstract class ComponentListSystem<T> : WorldSystem where T : Component
     /// <summary>The members not yet dropped, in creation order.</summary>
     protected IReadOnlyList<T> Members => members;
 
+    private int reserved;
+
     /// <summary>When the component joins the world.</summary>
     internal void Add(T member) => members.Add(member);
+
+    /// <summary>At load, for a spare that may join later: room for it in the list.</summary>
+    internal void Reserve() => members.EnsureCapacity(members.Count + ++reserved);
 
     /// <summary>
     /// Walks the members in creation order, from the step that owns the system's work; a member
@@ -59,5 +64,9 @@ public abstract class ComponentListSystem<T> : WorldSystem where T : Component
     }
 
     /// <summary>The scene is being thrown away for a reload.</summary>
-    public override void Clear() => members.Clear();
+    public override void Clear()
+    {
+        members.Clear();
+        reserved = 0;
+    }
 }

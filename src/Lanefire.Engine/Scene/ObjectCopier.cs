@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Lanefire.Engine.Scene;
@@ -17,16 +18,25 @@ namespace Lanefire.Engine.Scene;
 internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> publicFields = new();
+
+    // Per component type, made once: reflection boxed every field of every copy, and copying is
+    // what a load and a pool filling mostly do.
+    private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> fieldCopiers = new();
+    private static readonly Dictionary<Type, Func<Component>> makers = new();
     private static readonly Dictionary<Type, FieldInfo[]?> recordFields = new();
     private static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static SceneObject Copy(SceneObject source, World world)
+    public static SceneObject Copy(SceneObject source, World? world)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Sized for the tree (each object, its transform and its components), so that it never grows on the way.
+        var objects = 0;
+        var parts = 0;
+        Count(source, ref objects, ref parts);
+        var map = new Dictionary<object, object>(objects * 2 + parts + 8, ReferenceEqualityComparer.Instance);
         var root = CopyTree(source, null, map);
         // Records copied on the way join the map, so walk the components from a list of their own.
-        var components = new List<(Component From, Component To)>();
+        var components = new List<(Component From, Component To)>(parts);
         foreach (var pair in map)
         {
             if (pair.Key is Component from)
@@ -42,6 +52,17 @@ internal static class ObjectCopier
 
         SetWorld(root, world);
         return root;
+    }
+
+    private static void Count(SceneObject obj, ref int objects, ref int parts)
+    {
+        objects++;
+        parts += obj.Components.Count;
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Count(t.GetChild(i).SceneObject, ref objects, ref parts);
+        }
     }
 
     private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
@@ -60,7 +81,7 @@ internal static class ObjectCopier
         map[source.Transform] = copy.Transform;
         foreach (var c in source.Components)
         {
-            var made = (Component)(Activator.CreateInstance(c.GetType(), true) ?? throw new InvalidOperationException($"Cannot copy {c.GetType().Name}."));
+            var made = MakerOf(c.GetType())();
             made.enabledFlag = c.enabledFlag;
             copy.Attach(made);
             map[c] = made;
@@ -74,7 +95,7 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static void SetWorld(SceneObject obj, World world)
+    internal static void SetWorld(SceneObject obj, World? world)
     {
         obj.World = world;
         foreach (var child in obj.Transform.Children)
@@ -83,15 +104,174 @@ internal static class ObjectCopier
         }
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map) => FieldCopierOf(from.GetType())(from, to, map);
+
+    private static Func<Component> MakerOf(Type type)
     {
-        foreach (var field in FieldsOf(from.GetType()))
+        lock (makers)
         {
-            field.SetValue(to, Remap(field.GetValue(from), map));
+            if (!makers.TryGetValue(type, out var make))
+            {
+                var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                make = ctor != null
+                    ? Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile()
+                    : () => throw new InvalidOperationException($"Cannot copy {type.Name}: it has no constructor without parameters.");
+                makers[type] = make;
+            }
+
+            return make;
         }
     }
 
+    // A value field is taken as it is (a struct is never remapped); a reference field goes through Remap.
+    private static Action<Component, Component, Dictionary<object, object>> FieldCopierOf(Type type)
+    {
+        lock (fieldCopiers)
+        {
+            if (fieldCopiers.TryGetValue(type, out var copier))
+            {
+                return copier;
+            }
+
+            var from = Expression.Parameter(typeof(Component), "from");
+            var to = Expression.Parameter(typeof(Component), "to");
+            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+            var source = Expression.Variable(type, "source");
+            var target = Expression.Variable(type, "target");
+            var remap = typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+            var body = new List<Expression>
+            {
+                Expression.Assign(source, Expression.Convert(from, type)),
+                Expression.Assign(target, Expression.Convert(to, type)),
+            };
+            foreach (var field in FieldsOf(type))
+            {
+                body.Add(Expression.Assign(Expression.Field(target, field), FieldValue(Expression.Field(source, field), field.FieldType, map)));
+            }
+
+            copier = Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(Expression.Block(new[] { source, target }, body), from, to, map).Compile();
+            fieldCopiers[type] = copier;
+            return copier;
+        }
+    }
+
+    // The copy of one field's value, chosen by the field's type where that settles what Remap
+    // would do (shared, remapped in the tree, an array or list of either); Remap otherwise.
+    private static Expression FieldValue(Expression value, Type type, ParameterExpression map)
+    {
+        if (type.IsValueType || IsShared(type))
+        {
+            return value;
+        }
+
+        if (IsInTree(type))
+        {
+            return Expression.Call(Helper(nameof(MapInTree), type), value, map);
+        }
+
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            var element = type.GetElementType()!;
+            if (element.IsValueType || IsShared(element))
+            {
+                return Expression.Call(Helper(nameof(CloneArray), element), value);
+            }
+
+            if (IsInTree(element))
+            {
+                return Expression.Call(Helper(nameof(MapArray), element), value, map);
+            }
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            if (element.IsValueType || IsShared(element))
+            {
+                return Expression.Call(Helper(nameof(CloneList), element), value, map);
+            }
+
+            if (IsInTree(element))
+            {
+                return Expression.Call(Helper(nameof(MapList), element), value, map);
+            }
+        }
+
+        var remap = typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+        return Expression.Convert(Expression.Call(remap, Expression.Convert(value, typeof(object)), map), type);
+    }
+
+    // Every value of such a type stays shared, whatever its class.
+    private static bool IsShared(Type type) =>
+        type == typeof(string) || typeof(IAsset).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type);
+
+    // Every value of such a type is an object, transform or component: remapped when it lies in the copied tree.
+    private static bool IsInTree(Type type) =>
+        type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
+
+    private static MethodInfo Helper(string name, Type element) =>
+        typeof(ObjectCopier).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(element);
+
+    private static T? MapInTree<T>(T? value, Dictionary<object, object> map) where T : class =>
+        value != null && map.TryGetValue(value, out var mapped) ? (T)mapped : value;
+
+    private static T[]? CloneArray<T>(T[]? array) => array == null ? null : (T[])array.Clone();
+
+    private static T[]? MapArray<T>(T[]? array, Dictionary<object, object> map) where T : class
+    {
+        if (array == null)
+        {
+            return null;
+        }
+
+        // Arrays are covariant: one of a derived element type goes the general way, keeping its type.
+        if (array.GetType() != typeof(T[]))
+        {
+            return (T[]?)Remap(array, map);
+        }
+
+        var copy = (T[])array.Clone();
+        for (var i = 0; i < copy.Length; i++)
+        {
+            copy[i] = MapInTree(copy[i], map)!;
+        }
+
+        return copy;
+    }
+
+    private static List<T>? CloneList<T>(List<T>? list, Dictionary<object, object> map) =>
+        list == null ? null : list.GetType() == typeof(List<T>) ? new List<T>(list) : (List<T>?)Remap(list, map);
+
+    private static List<T>? MapList<T>(List<T>? list, Dictionary<object, object> map) where T : class
+    {
+        if (list == null)
+        {
+            return null;
+        }
+
+        if (list.GetType() != typeof(List<T>))
+        {
+            return (List<T>?)Remap(list, map);
+        }
+
+        var copy = new List<T>(list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            copy.Add(MapInTree(list[i], map)!);
+        }
+
+        return copy;
+    }
+
     private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (publicFields)
+        {
+            return FieldsOfLocked(type);
+        }
+    }
+
+    private static FieldInfo[] FieldsOfLocked(Type type)
     {
         if (!publicFields.TryGetValue(type, out var fields))
         {

@@ -208,9 +208,10 @@ public sealed class Transform
             throw new InvalidOperationException($"'{SceneObject.name}' cannot become a child of its own descendant.");
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        // Only kept world values need working out: every load and copy parents its objects without.
+        var worldPos = keepWorld ? Position : default;
+        var worldRot = keepWorld ? Rotation : default;
+        var worldScale = keepWorld ? LossyScale : default;
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);

@@ -22,6 +22,8 @@ public sealed class World : IFrameContext
     private readonly ComponentLifecycle lifecycle;
     private readonly FrameLoop frame;
     private int nextOrder;
+    private int reservedObjects;
+    private int reservedComponents;
     private int? pendingLoad;
 
     /// <summary>A world whose scenes come from <paramref name="scenes"/> (none when null) and whose platform is <paramref name="host"/>.</summary>
@@ -85,6 +87,7 @@ public sealed class World : IFrameContext
     {
         var previous = Current;
         Current = this;
+        var first = components.Count;
         lifecycle.BeginBatch();
         try
         {
@@ -94,6 +97,8 @@ public sealed class World : IFrameContext
         {
             lifecycle.EndBatch();
         }
+
+        Built(first);
 
         lifecycle.RunPendingCreation();
         if (previous != null && previous != this)
@@ -155,6 +160,49 @@ public sealed class World : IFrameContext
 
         AddCopy(copy);
         return copy;
+    }
+
+    /// <summary>
+    /// At load: a copy of an object or template kept outside the scene, as a template is, until
+    /// <see cref="PlaceSpare(SceneObject, Vector3, Quaternion, Transform?)"/> puts it in. Placed, it
+    /// joins the scene as a copy made at that moment does (its place in the update order, its
+    /// creation numbers, its calls), so a pool filled at load plays as one filled in play.
+    /// </summary>
+    public SceneObject MakeSpare(SceneObject original)
+    {
+        var spare = ObjectCopier.Copy(Copyable(original), null);
+        PrepareTree(spare);
+        objects.EnsureCapacity(objects.Count + reservedObjects);
+        components.EnsureCapacity(components.Count + reservedComponents);
+        return spare;
+    }
+
+    /// <summary>Puts a spare into this scene at a world position and rotation, as <see cref="Instantiate(SceneObject, Vector3, Quaternion, Transform?)"/> does a new copy.</summary>
+    public SceneObject PlaceSpare(SceneObject spare, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ObjectCopier.SetWorld(spare, this);
+        if (parent != null)
+        {
+            spare.Transform.SetParent(parent, false);
+        }
+
+        spare.Transform.Position = position;
+        spare.Transform.Rotation = rotation;
+        AddCopy(spare);
+        return spare;
+    }
+
+    /// <summary>Puts a spare into this scene under a parent, keeping its local placement, as <see cref="Instantiate(SceneObject, Transform?)"/> does a new copy.</summary>
+    public SceneObject PlaceSpare(SceneObject spare, Transform? parent = null)
+    {
+        ObjectCopier.SetWorld(spare, this);
+        if (parent != null)
+        {
+            spare.Transform.SetParent(parent, false);
+        }
+
+        AddCopy(spare);
+        return spare;
     }
 
     // A destroyed object is gone: copying it would bring a dead tree back to life.
@@ -257,6 +305,7 @@ public sealed class World : IFrameContext
     private void AddCopy(SceneObject root)
     {
         // Register the whole tree first, so that creation calls of the copies can find each other.
+        var first = components.Count;
         lifecycle.BeginBatch();
         try
         {
@@ -267,7 +316,35 @@ public sealed class World : IFrameContext
             lifecycle.EndBatch();
         }
 
+        Built(first);
+
         lifecycle.RunPendingCreation();
+    }
+
+    // Sizes the spare's buffers and makes room for it in the scene's lists, so that placing it grows none.
+    private void PrepareTree(SceneObject obj)
+    {
+        reservedObjects++;
+        var list = obj.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            reservedComponents++;
+            list[i].OnBuilt();
+            list[i].OnSpareMade(this);
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            PrepareTree(child.SceneObject);
+        }
+    }
+
+    private void Built(int first)
+    {
+        for (var i = first; i < components.Count; i++)
+        {
+            components[i].OnBuilt();
+        }
     }
 
     private void RegisterTree(SceneObject obj)
@@ -298,6 +375,8 @@ public sealed class World : IFrameContext
         // Creation order restarts with the scene, so that a reload of a seeded scene repeats
         // everything that derives from it (update order, each emitter's random stream).
         nextOrder = 0;
+        reservedObjects = 0;
+        reservedComponents = 0;
         Input.EndFrame();
     }
 }

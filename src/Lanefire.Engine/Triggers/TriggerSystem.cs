@@ -21,6 +21,7 @@ public sealed class TriggerSystem : WorldSystem
     private readonly List<(TriggerVolume A, TriggerVolume B)> entries = new(256);
     private TriggerVolume[] byX = new TriggerVolume[64];
     private int nextId = 1;
+    private int reserved;
 
     public override int Order => SystemOrder.Triggers;
 
@@ -39,9 +40,26 @@ public sealed class TriggerSystem : WorldSystem
         all.Add(v);
     }
 
+    /// <summary>At load, for a spare volume that may join later: room for it in the lists and the step's arrays.</summary>
+    internal void Reserve()
+    {
+        var room = all.Count + ++reserved;
+        all.EnsureCapacity(room);
+        if (live.Length < room)
+        {
+            Array.Resize(ref live, Math.Max(room, live.Length * 2));
+        }
+
+        if (byX.Length < room)
+        {
+            Array.Resize(ref byX, Math.Max(room, byX.Length * 2));
+        }
+    }
+
     public override void Clear()
     {
         all.Clear();
+        reserved = 0;
         liveCount = 0;
         overlapping.Clear();
         overlappingNext.Clear();

@@ -68,6 +68,8 @@ public sealed class TriggerVolume : Component, IBodyAware
     /// </summary>
     public void ResetSweep() => MarkOrigin();
 
+    internal override void OnSpareMade(World world) => world.GetSystem<TriggerSystem>().Reserve();
+
     internal override void OnAddedToWorld(World world)
     {
         body ??= SceneObject.GetComponent<Rigidbody>();

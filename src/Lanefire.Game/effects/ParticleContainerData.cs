@@ -14,6 +14,9 @@ public sealed class ParticleContainerData
     /// <summary>Made by <see cref="SetParData"/>: every copy of this type lives under it.</summary>
     public SceneObject particleParent = null!;
 
+    /// <summary>Effects made at load, kept for the pool to hand out before it makes any: play makes none while no more than this many play at once.</summary>
+    public int madeAtLoad;
+
     /// <summary>Made by <see cref="SetParData"/>: the idle effects, the one idle longest first.</summary>
     public List<ParticleEmitter> collectionFX = new();
 
@@ -21,6 +24,6 @@ public sealed class ParticleContainerData
     public void SetParData()
     {
         particleParent = SceneObject.Create(parType.ToString(), SceneObject.IsAlive(mainContainer) ? mainContainer.Transform : null);
-        collectionFX = new List<ParticleEmitter>();
+        collectionFX = new List<ParticleEmitter>(Math.Max(8, madeAtLoad));
     }
 }

@@ -11,6 +11,9 @@ public sealed class ParticleSpawner : Component
 
     public static ParticleSpawner instance = null!;
 
+    // Per record of parContainer: effects made at load, handed out where a new copy would be made.
+    private SpareCopies?[] spares = Array.Empty<SpareCopies?>();
+
     /// <summary>One record per effect type; the first record of a type serves it.</summary>
     public ParticleContainerData[] parContainer = Array.Empty<ParticleContainerData>();
 
@@ -20,6 +23,17 @@ public sealed class ParticleSpawner : Component
         foreach (var data in parContainer)
         {
             data?.SetParData();
+        }
+
+        spares = new SpareCopies?[parContainer.Length];
+        for (var i = 0; i < parContainer.Length; i++)
+        {
+            var data = parContainer[i];
+            if (data != null && data.madeAtLoad > 0 && SceneObject.IsAlive(data.parFX))
+            {
+                spares[i] = new SpareCopies(data.parFX);
+                spares[i]!.Fill(data.madeAtLoad);
+            }
         }
     }
 
@@ -34,14 +48,15 @@ public sealed class ParticleSpawner : Component
 
     private void SpawnParticle(ParticleTypes parType, Vector3 pos, float parCount, Color col)
     {
-        var data = Find(parType);
-        if (data == null)
+        var index = Find(parType);
+        if (index < 0)
         {
             Log.Error(MissingType);
             return;
         }
 
-        var fx = TakeIdle(data) ?? MakeCopy(data);
+        var data = parContainer[index];
+        var fx = TakeIdle(data) ?? MakeCopy(data, index < spares.Length ? spares[index] : null);
         if (fx == null)
         {
             return;
@@ -67,17 +82,17 @@ public sealed class ParticleSpawner : Component
         fx.SceneObject.SetActive(true);
     }
 
-    private ParticleContainerData? Find(ParticleTypes parType)
+    private int Find(ParticleTypes parType)
     {
-        foreach (var data in parContainer)
+        for (var i = 0; i < parContainer.Length; i++)
         {
-            if (data != null && data.parType == parType)
+            if (parContainer[i] != null && parContainer[i].parType == parType)
             {
-                return data;
+                return i;
             }
         }
 
-        return null;
+        return -1;
     }
 
     private static ParticleEmitter? TakeIdle(ParticleContainerData data)
@@ -96,7 +111,7 @@ public sealed class ParticleSpawner : Component
         return null;
     }
 
-    private static ParticleEmitter? MakeCopy(ParticleContainerData data)
+    private static ParticleEmitter? MakeCopy(ParticleContainerData data, SpareCopies? spares)
     {
         if (!SceneObject.IsAlive(data.parFX))
         {
@@ -104,7 +119,8 @@ public sealed class ParticleSpawner : Component
             return null;
         }
 
-        var copy = Instantiate(data.parFX, SceneObject.IsAlive(data.particleParent) ? data.particleParent.Transform : null);
+        var parent = SceneObject.IsAlive(data.particleParent) ? data.particleParent.Transform : null;
+        var copy = spares != null && spares.Template == data.parFX ? spares.Instantiate(parent) : Instantiate(data.parFX, parent);
         var fx = copy.GetComponent<ParticleEmitter>();
         copy.SetActive(false);
         if (fx == null)

@@ -59,6 +59,7 @@ public sealed class EndArea : Component
     public SceneObject? canonBall;
 
     private List<StickEnemy> stickEnemies = new();
+    private SpareCopies? ballSpare;
     private SceneObject? player;
     private float endPlayerPos;
     private float endCheckPos;
@@ -90,6 +91,13 @@ public sealed class EndArea : Component
     {
         instance = this;
         stickEnemies = new List<StickEnemy>();
+
+        // The one ball a run fires, made at load.
+        if (SceneObject.IsAlive(canonBall))
+        {
+            ballSpare = new SpareCopies(canonBall!);
+            ballSpare.Fill(1);
+        }
     }
 
     protected override void OnStart()
@@ -140,6 +148,9 @@ public sealed class EndArea : Component
     private float NextSpawnZ() => platformSpawner != null ? platformSpawner.nextPos.Z : 0f;
 
     public void AddEnemy(StickEnemy stickEnemy) => stickEnemies.Add(stickEnemy);
+
+    /// <summary>At load: room for the end enemies the spawner makes ahead, so that the list never grows in play.</summary>
+    public void ReserveEnemies(int count) => stickEnemies.Capacity = Math.Max(stickEnemies.Capacity, count);
 
     /// <summary>
     /// A killed end enemy leaves the list. Once the spawner has stopped and none is left, the
@@ -246,7 +257,9 @@ public sealed class EndArea : Component
             return;
         }
 
-        var ball = Instantiate(canonBall!, canonPoint, canonBall!.Transform.Rotation);
+        var ball = ballSpare != null && ballSpare.Template == canonBall
+            ? ballSpare.Instantiate(canonPoint, canonBall!.Transform.Rotation)
+            : Instantiate(canonBall!, canonPoint, canonBall!.Transform.Rotation);
         var canon = ball.GetComponent<CanonBullet>();
         if (canon == null)
         {

@@ -1,6 +1,7 @@
 using Lanefire.Game.Flow;
 using Lanefire.Game.Obstacles;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Endgame;
 
@@ -31,6 +32,9 @@ public sealed class EndEnemySpawner : Component
     /// <summary>Seconds between two enemies; the next comes only once more than this has passed.</summary>
     public float nextSpawnDur;
 
+    /// <summary>End enemies made at load, hidden, for the last stretch to send; a run that needs more makes them.</summary>
+    public int spareEnemies;
+
     /// <summary>Spawning is on: set by the end area, cleared here for good near the end point.</summary>
     public bool enemyStarted;
 
@@ -38,12 +42,27 @@ public sealed class EndEnemySpawner : Component
     private SceneObject? playerTrans;
     private bool ended;
     private RoutineHandle canon;
+    private SpareCopies? spares;
 
     /// <summary>The end point Z_end this frame (world Z).</summary>
     public float EndPointZ => EndArea.instance.Transform.TransformPoint(new Vector3(0f, 0f, endZ)).Z;
 
     /// <summary>Whether the canon has been started.</summary>
     public bool Ended => ended;
+
+    protected override void OnCreated()
+    {
+        if (SceneObject.IsAlive(enemyObj) && spareEnemies > 0)
+        {
+            spares = new SpareCopies(enemyObj!);
+            spares.Fill(spareEnemies, MadeAhead.Tell);
+        }
+
+        if (Component.IsAlive(EndArea.instance))
+        {
+            EndArea.instance.ReserveEnemies(spareEnemies);
+        }
+    }
 
     protected override void OnStart()
     {
@@ -112,7 +131,9 @@ public sealed class EndEnemySpawner : Component
             return;
         }
 
-        var copy = Instantiate(enemyObj!, at, enemyObj!.Transform.Rotation);
+        var copy = spares != null && spares.Template == enemyObj
+            ? spares.Instantiate(at, enemyObj!.Transform.Rotation)
+            : Instantiate(enemyObj!, at, enemyObj!.Transform.Rotation);
         lastTime = now;
         copy.Transform.LocalScale = new Vector3(EndEnemyScale);
         var enemy = copy.GetComponent<StickEnemy>();

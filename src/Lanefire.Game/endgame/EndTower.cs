@@ -20,15 +20,36 @@ public sealed class EndTower : Component
     public SceneObject[] towers = Array.Empty<SceneObject>();
 
     private float health;
+    private bool tinted;
     private readonly List<Renderer> intact = new();
     private List<Material>[] modelMats = Array.Empty<List<Material>>();
+
+    // One flash per material of each model, made with the tints at load.
+    private FlashPulse[][] modelFlashes = Array.Empty<FlashPulse[]>();
 
     public float Health => health;
 
     protected override void OnStart()
     {
         health = maxHealth;
+        TintAtLoad();
+    }
+
+    /// <summary>
+    /// Gives the tower and its damage models their tinted materials. The castle's builder calls it
+    /// at load, so that the frame the end comes into view makes none; the start call does it for
+    /// a tower built otherwise.
+    /// </summary>
+    public void TintAtLoad()
+    {
+        if (tinted)
+        {
+            return;
+        }
+
+        tinted = true;
         modelMats = new List<Material>[towers.Length];
+        modelFlashes = new FlashPulse[towers.Length][];
         var pieces = new List<Renderer>();
         for (var i = 0; i < towers.Length; i++)
         {
@@ -39,6 +60,11 @@ public sealed class EndTower : Component
             }
 
             modelMats[i] = TintAll(pieces);
+            modelFlashes[i] = new FlashPulse[modelMats[i].Count];
+            for (var m = 0; m < modelFlashes[i].Length; m++)
+            {
+                modelFlashes[i][m] = new FlashPulse(this);
+            }
         }
 
         pieces.Clear();
@@ -82,7 +108,7 @@ public sealed class EndTower : Component
                 var mats = modelMats[k];
                 for (var i = 0; i < mats.Count; i++)
                 {
-                    StartRoutine(ExtensionMethod.BlinKFlash(model, 2f, 0.5f, 0f, mats[i]));
+                    modelFlashes[k][i].Play(mats[i], 2f, 0.5f);
                 }
             }
         }

@@ -1,6 +1,7 @@
 using Lanefire.Game.Effects;
 using Lanefire.Game.Hud;
 using Lanefire.Game.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Flow;
 
@@ -68,9 +69,39 @@ public sealed class GameManager : Component
     /// <summary>Whether the run has its outcome (won or lost); from then on nothing is made or started for it.</summary>
     public bool RunEnded => gameState == GameState.Completed || gameState == GameState.Failed;
 
+    /// <summary>The barrels' fill pickup template, of which <see cref="spareFillPickups"/> are made at load.</summary>
+    public SceneObject? fillPickup;
+
+    /// <summary>Fill pickups made at load for the barrels to take as they are first laid.</summary>
+    public int spareFillPickups;
+
+    /// <summary>Walls (copies of <see cref="brickObstacle"/>) made at load for the barrels that stand behind one.</summary>
+    public int spareBarrelWalls;
+
+    private SpareCopies? pickupSpares;
+    private SpareCopies? wallSpares;
+
+    /// <summary>Where a barrel takes its fill pickups, made at load; null when none were made.</summary>
+    public SpareCopies? PickupSpares => pickupSpares;
+
+    /// <summary>Where a barrel takes its wall, made at load; null when none were made.</summary>
+    public SpareCopies? WallSpares => wallSpares;
+
     protected override void OnCreated()
     {
         instance = this;
+        if (SceneObject.IsAlive(fillPickup) && spareFillPickups > 0)
+        {
+            pickupSpares = new SpareCopies(fillPickup!);
+            pickupSpares.Fill(spareFillPickups);
+        }
+
+        if (SceneObject.IsAlive(brickObstacle) && spareBarrelWalls > 0)
+        {
+            wallSpares = new SpareCopies(brickObstacle!);
+            wallSpares.Fill(spareBarrelWalls, MadeAhead.Tell);
+        }
+
         bestCash = GameSettings.BestCash;
         UpdateCash(0);
         Platform.PublisherKit.Setup();

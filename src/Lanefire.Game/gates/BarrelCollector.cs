@@ -125,7 +125,10 @@ public sealed class BarrelCollector : Component, IReusable
         if (manager.skipEndZ.Length > 0 && pos.Z > manager.skipEndZ[0] && GameRandom.Value < WallChance
             && SceneObject.IsAlive(manager.brickObstacle))
         {
-            var wall = Instantiate(manager.brickObstacle!, pos + new Vector3(0f, 0f, -WallDistance), Quaternion.Identity);
+            var wallAt = pos + new Vector3(0f, 0f, -WallDistance);
+            var wall = manager.WallSpares is { } walls && walls.Template == manager.brickObstacle
+                ? walls.Instantiate(wallAt, Quaternion.Identity)
+                : Instantiate(manager.brickObstacle!, wallAt, Quaternion.Identity);
             wall.Transform.SetParent(Transform, true);
             brickObs = wall.GetComponent<BricksObstacle>();
             wallObs = brickObs;
@@ -280,7 +283,10 @@ public sealed class BarrelCollector : Component, IReusable
         barrelBullets.Capacity = Math.Max(barrelBullets.Capacity, totalBullets);
         for (var i = 0; i < totalBullets; i++)
         {
-            var copy = Instantiate(barrelBulletObj!, Vector3.Zero, Quaternion.Identity);
+            var pickups = GameManager.instance.PickupSpares;
+            var copy = pickups != null && pickups.Template == barrelBulletObj
+                ? pickups.Instantiate(Vector3.Zero, Quaternion.Identity)
+                : Instantiate(barrelBulletObj!, Vector3.Zero, Quaternion.Identity);
             copy.Transform.SetParent(container.Transform, false);
             copy.Transform.LocalPosition = new Vector3(SpreadAt(i, totalBullets), SpreadY, 0f);
             var pickup = copy.GetComponent<BarrelBullet>();

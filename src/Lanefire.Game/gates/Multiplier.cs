@@ -16,6 +16,12 @@ namespace Lanefire.Game.Gates;
 /// </summary>
 public sealed class Multiplier : Component, IReusable
 {
+    public Multiplier()
+    {
+        gatePulse = new ScalePulse(this);
+        gateFlash = new FlashPulse(this);
+    }
+
     // Value texts for tenths in [-Cached, Cached], made once, so that a hit never builds a string.
     private const int CachedTenths = 2000;
     private static readonly string[] ValueTexts = BuildValueTexts();
@@ -97,7 +103,9 @@ public sealed class Multiplier : Component, IReusable
 
     // The value label swells at every hit, many times a second: one reusable swell each, so a hit allocates nothing.
     private ScalePulse? valuePulse;
-    private ScalePulse? gatePulse;
+    // Made with the gate (at load for the pools' spares), so that driving through allocates nothing.
+    private readonly ScalePulse gatePulse;
+    private readonly FlashPulse gateFlash;
 
     /// <summary>Still shown with its trigger on: the vehicle has not driven through it.</summary>
     internal bool IsLive
@@ -200,8 +208,16 @@ public sealed class Multiplier : Component, IReusable
         }
         else if (other.CompareTag("Player"))
         {
-            StartRoutine(ExtensionMethod.BlinKFlash(SceneObject, 4f, 0.4f, 0f, null));
-            gatePulse ??= new ScalePulse(this);
+            var face = GetComponent<MeshRenderer>();
+            if (face != null)
+            {
+                gateFlash.Play(face.Material, 4f, 0.4f);
+            }
+            else
+            {
+                StartRoutine(ExtensionMethod.BlinKFlash(SceneObject, 4f, 0.4f, 0f, null));
+            }
+
             gatePulse.Play(SceneObject, Transform.LocalScale, 0.3f, 4f);
             SetLive(false);
 

@@ -33,6 +33,9 @@ public sealed class UpgradeGateHandler : Component
     /// <summary>Stars lit so far.</summary>
     public int StarsLit => curStarInd;
 
+    // Created at load, where the panel's own copy of its material is made ahead of the start call that tints it.
+    protected override void OnCreated() => _ = gateGrad?.Material;
+
     protected override void OnStart()
     {
         ordInd = starSprRen.Length - 1;

@@ -99,6 +99,7 @@ public static class CastleBuilder
             tower.towers[k] = model;
         }
 
+        tower.TintAtLoad();
         return tower;
     }
 

@@ -8,6 +8,13 @@ namespace Lanefire.Game.Level;
 /// </summary>
 public static class EffectsBuilder
 {
+    // The most effects of a kind playing at once over whole runs of the level with the pilot (ten
+    // seeds), and a third more: the pools are made at load and grow in play only past these.
+    private const int HitsAtOnce = 12;
+    private const int CashBurstsAtOnce = 6;
+    private const int BrickBurstsAtOnce = 10;
+    private const int TowerBurstsAtOnce = 4;
+
     /// <summary>Builds the spawner object and its pools; the pools' parents appear when the spawner is created.</summary>
     public static ParticleSpawner Build()
     {
@@ -15,16 +22,16 @@ public static class EffectsBuilder
         var spawner = obj.AddComponent<ParticleSpawner>();
         spawner.parContainer = new[]
         {
-            Pool(ParticleTypes.HitFX, HitSpark(), obj),
-            Pool(ParticleTypes.MoneyFX, CashBurst(), obj),
-            Pool(ParticleTypes.BrickFX, BrickChips(), obj),
-            Pool(ParticleTypes.TowerFX, TowerBurst(), obj),
+            Pool(ParticleTypes.HitFX, HitSpark(), obj, HitsAtOnce),
+            Pool(ParticleTypes.MoneyFX, CashBurst(), obj, CashBurstsAtOnce),
+            Pool(ParticleTypes.BrickFX, BrickChips(), obj, BrickBurstsAtOnce),
+            Pool(ParticleTypes.TowerFX, TowerBurst(), obj, TowerBurstsAtOnce),
         };
         return spawner;
     }
 
-    private static ParticleContainerData Pool(ParticleTypes type, SceneObject template, SceneObject container) =>
-        new() { parType = type, parFX = template, mainContainer = container };
+    private static ParticleContainerData Pool(ParticleTypes type, SceneObject template, SceneObject container, int madeAtLoad) =>
+        new() { parType = type, parFX = template, mainContainer = container, madeAtLoad = madeAtLoad };
 
     /// <summary>A bullet's hit: a quick, bright spark of small specks.</summary>
     private static SceneObject HitSpark()

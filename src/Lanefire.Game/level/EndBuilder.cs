@@ -11,7 +11,7 @@ namespace Lanefire.Game.Level;
 public static class EndBuilder
 {
     /// <summary>Builds it all into the current world; the end area starts at the world origin and finds its place on its first frame.</summary>
-    public static EndParts Build(EndTuning tuning, SceneObject endEnemyTemplate, SpawnController? platformSpawner)
+    public static EndParts Build(EndTuning tuning, SceneObject endEnemyTemplate, SpawnController? platformSpawner, float vehicleSpeed = 12f)
     {
         var areaObj = SceneObject.Create("EndArea");
         var area = areaObj.AddComponent<EndArea>();
@@ -28,6 +28,7 @@ public static class EndBuilder
         spawner.boundaryX = tuning.spawnBoundaryX;
         spawner.yHeight = tuning.spawnY;
         spawner.nextSpawnDur = tuning.nextSpawnDur;
+        spawner.spareEnemies = SpareEnemies(tuning, vehicleSpeed);
         area.endEnemySpawner = spawner;
 
         var castleZ = tuning.endZ + tuning.castleDistance;
@@ -48,6 +49,24 @@ public static class EndBuilder
         show.scenery = scenery;
         scenery.SetActive(platformSpawner == null);
         return new EndParts(area, spawner, castle);
+    }
+
+    /// <summary>
+    /// As many end enemies as the last stretch sends at the vehicle's own speed: one every
+    /// <see cref="EndTuning.nextSpawnDur"/> from the end's start until the vehicle, slowed past the
+    /// end of the road, comes within the spawner's stop distance of the end point; two more for the
+    /// draws of a frame time.
+    /// </summary>
+    public static int SpareEnemies(EndTuning tuning, float vehicleSpeed)
+    {
+        if (vehicleSpeed <= 0f || tuning.nextSpawnDur <= 0f)
+        {
+            return 0;
+        }
+
+        var seconds = tuning.playerOffset / vehicleSpeed
+            + MathF.Max(0f, tuning.endZ - EndEnemySpawner.StopDistance) / (vehicleSpeed * EndArea.SlowDown);
+        return (int)MathF.Ceiling(seconds / tuning.nextSpawnDur) + 2;
     }
 
     /// <summary>The camera of the canon sequence, placed from the end point; hidden until the sequence starts.</summary>

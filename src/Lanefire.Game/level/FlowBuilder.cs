@@ -34,6 +34,13 @@ public static class FlowBuilder
         manager.sideGateCol = [.. barrels.sideGateCol];
         manager.brickMat = brick;
         manager.brickObstacle = ObstacleBuilder.BrickWall(tuning.obstacles, brick);
+
+        // A barrel set is some two barrels, each filled with at most the larger count and
+        // fronted by at most one wall; the obstacle pools hold this many sets of one template,
+        // and one more may stand beside them.
+        var sets = TrackBuilder.ObstacleSpares(tuning.track) + 1;
+        manager.spareFillPickups = sets * 2 * Math.Max(barrels.minBulletCount, barrels.maxBulletCount);
+        manager.spareBarrelWalls = sets;
         manager.playerCam = vehicle.Camera;
         manager.cashTxt = cashText;
         manager.progressStartZ = 0f;

@@ -39,7 +39,7 @@ public static class LevelScene
             ObstacleBuilder.Groups(tuning.obstacles, barrels.Pickup, brick),
             barrels.Groups(),
             EnemyBuilder.Groups(tuning.enemies)));
-        EndBuilder.Build(tuning.end, enemies.EndEnemy, road);
+        EndBuilder.Build(tuning.end, enemies.EndEnemy, road, tuning.vehicle.verSpeed);
         TrackBuilder.SidePlatform(track);
         new SideGateBuilder().SideGates(tuning.barrels);
         TrackBuilder.Clouds(track, vehicle.Camera);
@@ -49,5 +49,6 @@ public static class LevelScene
         HudBuilder.Build(tuning, vehicle, cashText);
         FlowBuilder.ResultPanels();
         FlowBuilder.Configure(manager, tuning, vehicle, brick, cashText);
+        manager.fillPickup = barrels.FillPickup;
     }
 }

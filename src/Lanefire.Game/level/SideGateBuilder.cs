@@ -110,9 +110,11 @@ public sealed class SideGateBuilder
     }
 
     /// <summary>A five-pointed star: filled, or a hollow outline on a clear ground.</summary>
-    private static Texture2D StarTexture(int size, Color color, bool filled)
+    private static Texture2D StarTexture(int size, Color color, bool filled) =>
+        PaintedTextures.Get(("star", size, color, filled), size, size, () => StarPixels(size, color, filled));
+
+    private static Color[] StarPixels(int size, Color color, bool filled)
     {
-        var tex = new Texture2D(size, size);
         var pixels = new Color[size * size];
         var outline = filled ? 0f : 0.16f;
         for (var y = 0; y < size; y++)
@@ -134,9 +136,7 @@ public sealed class SideGateBuilder
             }
         }
 
-        tex.SetPixels(pixels);
-        tex.Apply();
-        return tex;
+        return pixels;
     }
 
     // Negative inside the star (outer radius 0.95, inner 0.4), in units of the half-size; roughly a distance.

@@ -54,6 +54,9 @@ public static class TrackBuilder
         spawner.updateIntervalDis = t.roadLookAhead;
         spawner.randMax = Vector3.Zero;
 
+        // The two templates share one pool, so either may have to cover every piece alive at once.
+        spawner.sparesPerTemplate = (int)MathF.Ceiling((t.roadLookAhead + t.roadReturnBehind) / MathF.Max(1f, t.pieceLength)) + 1;
+
         // The road is never left out: skip stretches only clear a stretch of obstacles.
         spawner.excludeSkip = true;
         return spawner;
@@ -80,7 +83,19 @@ public static class TrackBuilder
         spawner.initialOffset = new Vector3(0f, 0f, t.firstObstacleZ);
         spawner.maxSpawnDis = t.trackLength - t.obstacleEndMargin;
         spawner.updateIntervalDis = t.obstacleLookAhead;
+        spawner.sparesPerTemplate = ObstacleSpares(t);
         return spawner;
+    }
+
+    /// <summary>
+    /// Sets alive at once, from the one laid ahead to the one handed back behind, spread over the
+    /// groups that must come between two sets of one group: a group's pool, which any of its
+    /// templates draws from, then covers its sets without making one in play.
+    /// </summary>
+    public static int ObstacleSpares(TrackTuning t)
+    {
+        var alive = (int)MathF.Ceiling((t.obstacleLookAhead + t.obstacleReturnBehind) / MathF.Max(1f, t.obstacleSpacing)) + 1;
+        return (int)MathF.Ceiling(alive / (float)(Math.Max(0, t.obstacleRecentGroups) + 1)) + 1;
     }
 
     /// <summary>An obstacle group whose copies are made under a parent of its own name.</summary>
@@ -200,7 +215,10 @@ public static class TrackBuilder
     }
 
     /// <summary>Soft white puffs on a clear ground, tiling across; the same seed gives the same sky.</summary>
-    private static Texture2D CloudTexture(int width, int height, int seed)
+    private static Texture2D CloudTexture(int width, int height, int seed) =>
+        PaintedTextures.Get(("clouds", width, height, seed), width, height, () => CloudPixels(width, height, seed));
+
+    private static Color[] CloudPixels(int width, int height, int seed)
     {
         var rng = new RandomStream(seed);
         var puffs = new (float X, float Y, float R)[18];
@@ -209,7 +227,6 @@ public static class TrackBuilder
             puffs[i] = ((float)rng.NextDouble() * width, height * (0.35f + 0.3f * (float)rng.NextDouble()), height * (0.12f + 0.16f * (float)rng.NextDouble()));
         }
 
-        var tex = new Texture2D(width, height);
         var colors = new Color[width * height];
         for (var y = 0; y < height; y++)
         {
@@ -231,8 +248,6 @@ public static class TrackBuilder
             }
         }
 
-        tex.SetPixels(colors);
-        tex.Apply();
-        return tex;
+        return colors;
     }
 }

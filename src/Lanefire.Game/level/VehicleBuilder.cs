@@ -53,8 +53,31 @@ public static class VehicleBuilder
             player.allGuns[i].SceneObject.SetActive(false);
         }
 
+        player.spareBullets = SpareBullets(tuning.bullet, player.allGuns);
+
         var camera = CameraBuilder.Follow(cameraTuning, vehicle);
         return new VehicleParts(player, camera);
+    }
+
+    /// <summary>
+    /// The most bullets in flight at once: the top gun's volley at the fastest rate, each bullet
+    /// flying the longest range, and one volley more for the frame in which the first of them ends.
+    /// </summary>
+    public static int SpareBullets(BulletTuning bullet, GunController[] guns)
+    {
+        var barrels = 1;
+        foreach (var gun in guns)
+        {
+            barrels = Math.Max(barrels, gun.totalBarrels);
+        }
+
+        if (bullet.moveSpeed <= 0f)
+        {
+            return barrels;
+        }
+
+        var volleys = MathF.Max(bullet.curRate, bullet.maxRate) / 360f * (MathF.Max(bullet.range, bullet.maxRange) / bullet.moveSpeed);
+        return ((int)MathF.Ceiling(volleys) + 1) * barrels;
     }
 
     private static SceneObject BuildBulletTemplate(VehicleTuning tuning)

@@ -11,7 +11,7 @@ namespace Lanefire.Game.Obstacles;
 /// barrel collector shields it until <see cref="completed"/>. Running into the wall knocks the
 /// vehicle back and costs a weapon level; the wall stays standing.
 /// </summary>
-public sealed class BricksObstacle : Component, IReusable
+public sealed class BricksObstacle : Component, IReusable, IMadeAhead
 {
     /// <summary>Loose bricks are hidden this long after they were knocked out.</summary>
     public const float BrickLife = 3f;
@@ -42,6 +42,9 @@ public sealed class BricksObstacle : Component, IReusable
     private int curDamageCount;
     private int totalBricks;
 
+    // The brick material the bricks were given their own copies of at load, if they were.
+    private Material? preparedFrom;
+
     /// <summary>Bullet hits the wall takes before it bursts: at least one.</summary>
     public int HitsToBurst => Math.Max(1, totalBricks - remainingBricks);
 
@@ -50,12 +53,46 @@ public sealed class BricksObstacle : Component, IReusable
 
     public int Hits => curDamageCount;
 
+    /// <summary>
+    /// At load, on a copy made ahead: the wall's lists and, when its bricks take colours, each
+    /// brick's own copy of the brick material, so that the wall's first show only colours them.
+    /// </summary>
+    public void MadeAhead()
+    {
+        var children = Transform.ChildCount;
+        bricks = new List<SceneObject>(children);
+        Size(children);
+        var mat = Component.IsAlive(GameManager.instance) ? GameManager.instance.brickMat : null;
+        if (mat == null || brickCols.Length == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < children; i++)
+        {
+            var renderer = Transform.GetChild(i).SceneObject.GetComponent<MeshRenderer>();
+            if (renderer != null)
+            {
+                renderer.SharedMaterial = mat;
+                _ = renderer.Material;
+            }
+        }
+
+        preparedFrom = mat;
+    }
+
     protected override void OnStart()
     {
         remainingBricks = GameRandom.Range(6, 12);
         var children = Transform.ChildCount;
-        bricks = new List<SceneObject>(children);
+        if (bricks.Capacity < children)
+        {
+            bricks = new List<SceneObject>(children);
+        }
+
+        bricks.Clear();
         var mat = GameManager.instance.brickMat;
+        var prepared = mat != null && ReferenceEquals(preparedFrom, mat);
         for (var i = 0; i < children; i++)
         {
             var brick = Transform.GetChild(i).SceneObject;
@@ -66,7 +103,8 @@ public sealed class BricksObstacle : Component, IReusable
                 continue;
             }
 
-            if (mat != null)
+            // A brick made ahead already carries its own copy of this material.
+            if (mat != null && !(prepared && renderer.OwnsMaterial(0)))
             {
                 renderer.SharedMaterial = mat;
             }
@@ -78,15 +116,24 @@ public sealed class BricksObstacle : Component, IReusable
         }
 
         totalBricks = bricks.Count;
-        allBricks = bricks.ToArray();
-        loose = new SceneObject[totalBricks];
-        hideAt = new double[totalBricks];
-        homePos = new Vector3[totalBricks];
-        homeRot = new Quaternion[totalBricks];
+        Size(totalBricks);
+        bricks.CopyTo(allBricks);
         for (var i = 0; i < totalBricks; i++)
         {
             homePos[i] = allBricks[i].Transform.LocalPosition;
             homeRot[i] = allBricks[i].Transform.LocalRotation;
+        }
+    }
+
+    private void Size(int count)
+    {
+        if (allBricks.Length != count)
+        {
+            allBricks = new SceneObject[count];
+            loose = new SceneObject[count];
+            hideAt = new double[count];
+            homePos = new Vector3[count];
+            homeRot = new Quaternion[count];
         }
     }
 

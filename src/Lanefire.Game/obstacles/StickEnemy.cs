@@ -12,9 +12,15 @@ namespace Lanefire.Game.Obstacles;
 /// turning toward it, and kills it on contact at the lowest weapon level. Bullets wear it down;
 /// a killed one falls greyed out and pays cash.
 /// </summary>
-public sealed class StickEnemy : Component, IReusable
+public sealed class StickEnemy : Component, IReusable, IMadeAhead
 {
     public const float TrackHealth = 30f;
+
+    public StickEnemy()
+    {
+        skinFlash = new FlashPulse(this);
+    }
+
     public const float WalkSpeed = 3f;
 
     /// <summary>The most an end enemy turns in one frame, whatever the frame time.</summary>
@@ -55,6 +61,10 @@ public sealed class StickEnemy : Component, IReusable
     // The skin's own material, which every part of the figure draws with, so the whole figure
     // flashes and greys as one.
     private Material? skinMat;
+
+    // Made with the enemy (at load for the pools' spares): a hit replays it and allocates nothing.
+    private readonly FlashPulse skinFlash;
+    private readonly List<SkinnedMeshRenderer> parts = new(8);
     private Vector3 pos;
     private bool dead;
 
@@ -67,6 +77,9 @@ public sealed class StickEnemy : Component, IReusable
 
     /// <summary>Whether a bullet has killed it.</summary>
     public bool Dead => dead;
+
+    /// <summary>At load: the skin's own copy of its material, which the start call takes and shares.</summary>
+    public void MadeAhead() => _ = GetComponentInChildren<SkinnedMeshRenderer>(true)?.Material;
 
     protected override void OnStart()
     {
@@ -164,7 +177,7 @@ public sealed class StickEnemy : Component, IReusable
         health -= bullet.bulletData.curPower;
         if (skin != null && skinMat != null)
         {
-            StartRoutine(ExtensionMethod.BlinKFlash(skin.SceneObject, 2f, 1f, 0f, skinMat));
+            skinFlash.Play(skinMat, 2f, 1f);
         }
 
         if (health < 0f)
@@ -269,7 +282,8 @@ public sealed class StickEnemy : Component, IReusable
 
     private void ShareSkinMaterial(Material mat)
     {
-        var parts = GetComponentsInChildren<SkinnedMeshRenderer>(true);
+        parts.Clear();
+        SceneObject.GetComponentsInChildren(parts, true);
         for (var i = 0; i < parts.Count; i++)
         {
             if (parts[i] != skin && parts[i].sharedMaterials.Length > 0)

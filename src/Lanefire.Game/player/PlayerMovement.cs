@@ -47,6 +47,11 @@ public sealed class PlayerMovement : Component
     /// <summary>Bullets waiting for reuse, the one that has waited longest first.</summary>
     internal List<Bullet> inactiveBullets = new();
 
+    /// <summary>Bullets made at load, hidden, for the pool to hand out before it makes any; the builder works out the most in flight.</summary>
+    public int spareBullets;
+
+    private SpareCopies? bulletSpares;
+
     internal float speedMul;
 
     /// <summary>The guns fire only while set; the end area clears it for good when the last enemy is gone.</summary>
@@ -74,13 +79,19 @@ public sealed class PlayerMovement : Component
     {
         instance = this;
         speedMul = 1f;
+        inactiveBullets = new List<Bullet>(Math.Max(64, spareBullets));
+        if (SceneObject.IsAlive(bulletObj) && spareBullets > 0)
+        {
+            bulletSpares = new SpareCopies(bulletObj);
+            bulletSpares.Fill(spareBullets);
+        }
     }
 
     protected override void OnStart()
     {
         pos = Transform.Position;
-        // Room for a full screen of bullets up front, so steady firing never grows the list.
-        inactiveBullets = new List<Bullet>(64);
+        // Room for a full screen of bullets up front (made at creation, at load), so steady firing never grows the list.
+        inactiveBullets.Clear();
         if (allGuns.Length == 0)
         {
             Log.Warning($"PlayerMovement on '{SceneObject.name}' has no guns; weapon changes are ignored.");
@@ -304,7 +315,9 @@ public sealed class PlayerMovement : Component
             return null;
         }
 
-        var copy = Instantiate(bulletObj, Transform.Position, bulletObj.Transform.Rotation);
+        var copy = bulletSpares != null && bulletSpares.Template == bulletObj
+            ? bulletSpares.Instantiate(Transform.Position, bulletObj.Transform.Rotation)
+            : Instantiate(bulletObj, Transform.Position, bulletObj.Transform.Rotation);
         var bullet = copy.GetComponent<Bullet>()!;
         copy.Transform.SetParent(bulletContainer?.Transform, true);
         bullet.bulletData = bulletData;

@@ -10,6 +10,9 @@ public sealed class Cloud : Component
 
     private Material? mat;
 
+    // Created at load, where the band's own copy of its material is made ahead of the start call that takes it.
+    protected override void OnCreated() => _ = GetComponent<MeshRenderer>()?.Material;
+
     protected override void OnStart()
     {
         var renderer = GetComponent<MeshRenderer>();

@@ -10,6 +10,16 @@ public sealed class SidePlatform : Component
 
     private Material? mat;
 
+    // Created at load, where the belt's own copies of its materials are made ahead of the start call that takes them.
+    protected override void OnCreated()
+    {
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer != null && renderer.sharedMaterials.Length >= 2)
+        {
+            _ = renderer.Materials;
+        }
+    }
+
     protected override void OnStart()
     {
         var renderer = GetComponent<MeshRenderer>();

@@ -59,6 +59,9 @@ public sealed class SpawnController : Component
     /// <summary>Obstacle mode: a group is not taken again until this many sets of other groups have been laid (1: only not twice in a row).</summary>
     public int recentGroups = 1;
 
+    /// <summary>Copies of each template made at load for the pools to hand out before they make any; the track builder works it out from the tuning.</summary>
+    public int sparesPerTemplate;
+
     /// <summary>Item mode: copies waiting for reuse, the earliest returned first.</summary>
     public List<SceneObject> pooledList = new();
 
@@ -70,6 +73,7 @@ public sealed class SpawnController : Component
     private int lastObsType;
     private bool reportedBadSetup;
     private readonly List<int> groupChoice = new();
+    private readonly Dictionary<SceneObject, SpareCopies> spares = new();
 
     // The groups of the last sets laid, newest at recentAt - 1, as a ring.
     private int[] recent = Array.Empty<int>();
@@ -81,6 +85,49 @@ public sealed class SpawnController : Component
 
     /// <summary>Base of the current (or most recent) placement; the end area reads it from the road spawner.</summary>
     public Vector3 nextPos;
+
+    protected override void OnCreated()
+    {
+        if (sparesPerTemplate <= 0)
+        {
+            return;
+        }
+
+        foreach (var template in spawnItem)
+        {
+            FillSpares(template);
+        }
+
+        foreach (var group in obsList)
+        {
+            if (group == null)
+            {
+                continue;
+            }
+
+            foreach (var template in group.obsList)
+            {
+                FillSpares(template);
+            }
+
+            // Room for every copy the group may hand back, so that returning one grows nothing.
+            group.obsPooledList.Capacity = Math.Max(group.obsPooledList.Capacity, group.obsList.Count * sparesPerTemplate);
+        }
+
+        pooledList.Capacity = Math.Max(pooledList.Capacity, spawnItem.Length * sparesPerTemplate);
+    }
+
+    private void FillSpares(SceneObject? template)
+    {
+        if (!SceneObject.IsAlive(template) || spares.ContainsKey(template!))
+        {
+            return;
+        }
+
+        var stock = new SpareCopies(template!);
+        stock.Fill(sparesPerTemplate, MadeAhead.Tell);
+        spares[template!] = stock;
+    }
 
     protected override void OnStart()
     {
@@ -281,8 +328,18 @@ public sealed class SpawnController : Component
             }
         }
 
-        var copy = Instantiate(template, spawnCon?.Transform);
-        copy.name = template.name + ((float)Time.GameTime).ToString(CultureInfo.InvariantCulture);
+        SceneObject copy;
+        if (spares.TryGetValue(template, out var stock) && stock.Count > 0)
+        {
+            // Made at load, so it keeps the template's name: naming it after the moment would make a string in play.
+            copy = stock.Instantiate(spawnCon?.Transform);
+        }
+        else
+        {
+            copy = Instantiate(template, spawnCon?.Transform);
+            copy.name = template.name + ((float)Time.GameTime).ToString(CultureInfo.InvariantCulture);
+        }
+
         copy.SetActive(false);
         var pooled = copy.GetComponent<AutoDestruct>();
         if (pooled != null)

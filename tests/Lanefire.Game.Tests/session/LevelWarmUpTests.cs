@@ -1,0 +1,30 @@
+using Lanefire.Game.Pilot;
+using Lanefire.Game.Player;
+using Lanefire.Game.Session;
+
+namespace Lanefire.Game.Tests.Session;
+
+/// <summary>The warm-up a host plays on a throwaway world before its first session.</summary>
+public sealed class LevelWarmUpTests
+{
+    [Fact]
+    public void TheWarmUpSaysNothingAndLeavesTheRunThatFollowsAsItWouldHaveBeen()
+    {
+        static (double, int, float) Play()
+        {
+            var session = LevelSession.Level(7).Drive(new Autopilot().Drive);
+            session.Run(30 * 20);
+            return (session.Cash, session.ObjectCount, PlayerMovement.instance.Transform.Position.X);
+        }
+
+        var before = Play();
+        Log.Clear();
+        LevelWarmUp.Run(new GameScenes(), GameScenes.Level);
+
+        Assert.Empty(Log.Entries);
+        var drawn = GameRandom.Value;
+        GameRandom.Seed(GameRandom.DefaultSeed);
+        Assert.Equal(GameRandom.Value, drawn);
+        Assert.Equal(before, Play());
+    }
+}

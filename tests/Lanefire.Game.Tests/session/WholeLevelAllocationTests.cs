@@ -1,0 +1,60 @@
+using Lanefire.Game.Flow;
+using Lanefire.Game.Pilot;
+using Lanefire.Game.Session;
+
+namespace Lanefire.Game.Tests.Session;
+
+/// <summary>What the main thread allocates once the level is loaded, over a whole run with the pilot.</summary>
+public sealed class WholeLevelAllocationTests
+{
+    private const int FrameCap = 30 * 60 * 6;
+
+    // What a whole run still makes after load (some 93 KB): first-show work of pooled sets,
+    // gates, towers and crystals (their own materials, lists and routines), a few copies beyond
+    // the pools (a gate's twin, copied from the live gate, a tower's dropped pickup, the loose
+    // crystals), and the routines of single events. Before the pools were filled at load a run
+    // made 1.28 MB after load (some 470 bytes a frame).
+    private const long MostBytesAfterLoad = 110_000;
+
+    private sealed record Run(GameState State, int Frames, long Bytes, int FramesAllocating, string Worst);
+
+    private static Run Play(int seed)
+    {
+        var session = LevelSession.Level(seed).Drive(new Autopilot().Drive);
+        long bytes = 0;
+        var allocating = 0;
+        var worst = (Frame: -1, Bytes: 0L);
+        var frames = 0;
+        for (; frames < FrameCap && !session.PanelShown; frames++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            session.Step();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            if (made > 0)
+            {
+                allocating++;
+            }
+
+            if (made > worst.Bytes)
+            {
+                worst = (frames, made);
+            }
+        }
+
+        return new Run(session.State ?? GameState.Playing, frames, bytes, allocating, $"frame {worst.Frame}: {worst.Bytes} B");
+    }
+
+    [Fact]
+    public void AWholeRunAfterLoadAllocatesNoMoreThanItsPinnedFigure()
+    {
+        // The first run of the process compiles what it runs; the second shows what play itself makes.
+        Play(1);
+        var run = Play(1);
+
+        var report = $"{run.Bytes} B over {run.Frames} frames ({(double)run.Bytes / run.Frames:0.0} a frame), {run.FramesAllocating} frames allocating, worst {run.Worst}";
+        Assert.Equal(GameState.Completed, run.State);
+        Assert.True(run.Bytes <= MostBytesAfterLoad, report);
+        Assert.True(run.FramesAllocating <= 150, report);
+    }
+}
