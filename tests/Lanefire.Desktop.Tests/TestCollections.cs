@@ -12,4 +12,7 @@ internal static class TestCollections
     public const string Culling = "Culling windows";
     public const string SkipAhead = "Skip-ahead windows";
     public const string EndOfLevel = "End-of-level runs";
+    public const string DrawingLook = "Drawing look windows";
+    public const string RenderBench = "Render benchmark windows";
+    public const string WarmUp = "Warm-up windows";
 }

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Lanefire.Desktop.Tests.App;
 
 /// <summary>--stats in a window around a Retry: the figures tell the frame as it was, not the measuring after it.</summary>
+[Collection(TestCollections.Pointer)]
 public sealed partial class WindowStatsTests
 {
     [XdoFact]

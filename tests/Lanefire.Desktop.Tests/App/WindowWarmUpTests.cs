@@ -1,6 +1,7 @@
 namespace Lanefire.Desktop.Tests.App;
 
 /// <summary>The first frame a window shows comes after the level was played and drawn offscreen once: it compiles no drawing code.</summary>
+[Collection(TestCollections.WarmUp)]
 public sealed class WindowWarmUpTests
 {
     [WindowFact]

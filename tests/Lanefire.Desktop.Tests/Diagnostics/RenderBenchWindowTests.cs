@@ -1,6 +1,7 @@
 namespace Lanefire.Desktop.Tests.Diagnostics;
 
 /// <summary>The render benchmark in a real window sets the level against a bare Raylib frame, its stages and the floor of its own frames.</summary>
+[Collection(TestCollections.RenderBench)]
 public sealed class RenderBenchWindowTests
 {
     [WindowFact]

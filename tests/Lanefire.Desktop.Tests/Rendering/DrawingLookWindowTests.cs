@@ -5,6 +5,7 @@ namespace Lanefire.Desktop.Tests.Rendering;
 /// timing meter, the result panel) match pictures made before the drawing was made cheaper
 /// (see Reference/README.md), within one level of colour a channel.
 /// </summary>
+[Collection(TestCollections.DrawingLook)]
 public sealed class DrawingLookWindowTests
 {
     // Reordered sums and per-vertex colour round differently by one level; any real change of
