@@ -218,8 +218,8 @@ internal static class FrameDumper
             side = Vector3.Normalize(side);
             var ta = Math.Clamp(previous.Age / life, 0f, 1f);
             var tb = Math.Clamp(next.Age / life, 0f, 1f);
-            var wa = (trail.startWidth + (trail.endWidth - trail.startWidth) * ta) * 0.5f;
-            var wb = (trail.startWidth + (trail.endWidth - trail.startWidth) * tb) * 0.5f;
+            var wa = TrailPass.HalfWidth(trail, ta);
+            var wb = TrailPass.HalfWidth(trail, tb);
             dump.Quads.Add(new DumpedQuad(
                 RaylibAdapter.ToRaylib(a - side * wa),
                 RaylibAdapter.ToRaylib(a + side * wa),
@@ -235,34 +235,14 @@ internal static class FrameDumper
     // Placed as the label renderer places them; measured at draw time, so the box is empty at the anchor.
     private static void AddLabels(FrameDump dump, RenderRegistry registry, in CameraView view, in Playfield playfield)
     {
-        var volume = view.Volume;
-        var scale = playfield.Width / UICanvas.ReferenceWidth;
-        var vp = view.ViewProjection;
-        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var labels = registry.WorldTexts;
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (!label.Exists || !label.enabled || !label.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(label.text) || label.color.a <= 0f)
+            if (WorldTextRenderer.Place(label, view, playfield, out var at, out var size))
             {
-                continue;
+                dump.Overlays.Add(DumpedOverlay.Label(new Rectangle(playfield.X + at.X, playfield.Y + at.Y, 0f, 0f), RaylibAdapter.ToRaylib(label.color), label.text, 0, size));
             }
-
-            var anchor = label.AnchorPosition;
-            if (!volume.InDepth(anchor) || !RaylibAdapter.WorldToPlayfield(anchor, vp, playfield.Width, playfield.Height, out var at))
-            {
-                continue;
-            }
-
-            var depth = Vector3.Dot(anchor - view.Position, forward);
-            var perspective = depth > 1e-3f ? MathF.Min(WorldTextRenderer.MaxGrowth, WorldTextRenderer.ReferenceDistance / depth) : WorldTextRenderer.MaxGrowth;
-            var size = label.fontSize * scale * perspective * MathF.Abs(label.Transform.LossyScale.Y);
-            if (!(size >= 8f) || at.X < -size * 8f || at.X > playfield.Width + size * 8f || at.Y < -size || at.Y > playfield.Height + size)
-            {
-                continue;
-            }
-
-            dump.Overlays.Add(DumpedOverlay.Label(new Rectangle(playfield.X + at.X, playfield.Y + at.Y, 0f, 0f), RaylibAdapter.ToRaylib(label.color), label.text, 0, size));
         }
     }
 

@@ -73,8 +73,8 @@ internal sealed class TrailPass
             side = Vector3.Normalize(side);
             var ta = Math.Clamp(previous.Age / life, 0f, 1f);
             var tb = Math.Clamp(next.Age / life, 0f, 1f);
-            var wa = (trail.startWidth + (trail.endWidth - trail.startWidth) * ta) * 0.5f;
-            var wb = (trail.startWidth + (trail.endWidth - trail.startWidth) * tb) * 0.5f;
+            var wa = HalfWidth(trail, ta);
+            var wb = HalfWidth(trail, tb);
             var ca = RaylibAdapter.ToRaylib(EngineColor.Lerp(trail.startColor, trail.endColor, ta));
             var cb = RaylibAdapter.ToRaylib(EngineColor.Lerp(trail.startColor, trail.endColor, tb));
 
@@ -93,4 +93,7 @@ internal sealed class TrailPass
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(r.X, r.Y, r.Z);
     }
+
+    /// <summary>Half the trail's width at a point <paramref name="t"/> of the way through its life (0 new, 1 at its end).</summary>
+    public static float HalfWidth(TrailRenderer trail, float t) => (trail.startWidth + (trail.endWidth - trail.startWidth) * t) * 0.5f;
 }

@@ -36,29 +36,11 @@ internal sealed class WorldTextRenderer
     public void Draw(World world, in CameraView view, in Playfield playfield)
     {
         LabelsDrawn = 0;
-        var volume = view.Volume;
         var labels = world.GetSystem<RenderRegistry>().WorldTexts;
-        var scale = playfield.Width / UICanvas.ReferenceWidth;
-        var vp = view.ViewProjection;
-        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         for (var i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (!label.Exists || !label.enabled || !label.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(label.text) || label.color.a <= 0f)
-            {
-                continue;
-            }
-
-            var anchor = label.AnchorPosition;
-            if (!volume.InDepth(anchor) || !RaylibAdapter.WorldToPlayfield(anchor, vp, playfield.Width, playfield.Height, out var at))
-            {
-                continue;
-            }
-
-            var depth = Vector3.Dot(anchor - view.Position, forward);
-            var perspective = depth > 1e-3f ? MathF.Min(MaxGrowth, ReferenceDistance / depth) : MaxGrowth;
-            var size = label.fontSize * scale * perspective * MathF.Abs(label.Transform.LossyScale.Y);
-            if (!(size >= MinPixels) || at.X < -size * 8f || at.X > playfield.Width + size * 8f || at.Y < -size || at.Y > playfield.Height + size)
+            if (!Place(label, view, playfield, out var at, out var size))
             {
                 continue;
             }
@@ -68,5 +50,32 @@ internal sealed class WorldTextRenderer
             text.Draw(label.text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, RaylibAdapter.ToRaylib(label.color), label.outline, RaylibAdapter.ToRaylib(label.outlineColor));
             LabelsDrawn++;
         }
+    }
+
+    /// <summary>
+    /// Where a label's centre falls on the playfield and its size in pixels; false when it is
+    /// left out: hidden or empty, over a point outside the clip depths, under the smallest size,
+    /// or wholly off the playfield.
+    /// </summary>
+    public static bool Place(WorldText label, in CameraView view, in Playfield playfield, out Vector2 at, out float size)
+    {
+        size = 0f;
+        at = default;
+        if (!label.Exists || !label.enabled || !label.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(label.text) || label.color.a <= 0f)
+        {
+            return false;
+        }
+
+        var anchor = label.AnchorPosition;
+        if (!view.Volume.InDepth(anchor) || !RaylibAdapter.WorldToPlayfield(anchor, view.ViewProjection, playfield.Width, playfield.Height, out at))
+        {
+            return false;
+        }
+
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var depth = Vector3.Dot(anchor - view.Position, forward);
+        var perspective = depth > 1e-3f ? MathF.Min(MaxGrowth, ReferenceDistance / depth) : MaxGrowth;
+        size = label.fontSize * (playfield.Width / UICanvas.ReferenceWidth) * perspective * MathF.Abs(label.Transform.LossyScale.Y);
+        return size >= MinPixels && at.X >= -size * 8f && at.X <= playfield.Width + size * 8f && at.Y >= -size && at.Y <= playfield.Height + size;
     }
 }
