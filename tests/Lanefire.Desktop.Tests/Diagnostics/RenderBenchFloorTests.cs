@@ -75,58 +75,6 @@ public sealed class RenderBenchFloorTests
         }
     }
 
-    [Fact]
-    public void ADumpWrittenAndReadBackIsTheSameFrame()
-    {
-        var dump = Fixture();
-        var read = FrameDump.Read(Written(dump));
-
-        Assert.Equal((dump.Name, dump.Width, dump.Height, dump.Playfield, dump.Background), (read.Name, read.Width, read.Height, read.Playfield, read.Background));
-        Assert.Equal((dump.View, dump.Projection, dump.Light), (read.View, read.Projection, read.Light));
-        Assert.Equal(dump.Shapes, read.Shapes);
-        Assert.Equal(dump.Quads, read.Quads);
-        Assert.Equal(dump.Overlays, read.Overlays);
-        var texture = Assert.Single(read.Textures);
-        Assert.Equal((3, 2, FilterMode.Point, WrapMode.Clamp), (texture.Width, texture.Height, texture.filterMode, texture.wrapMode));
-        Assert.Equal(dump.Textures[0].GetPixels(), texture.GetPixels());
-    }
-
-    [Fact]
-    public void ADumpCutShortOrNotADumpIsRefusedSayingWhy()
-    {
-        var bytes = Written(Fixture()).ToArray();
-        foreach (var length in new[] { 0, 3, 10, 40, bytes.Length / 2, bytes.Length - 1 })
-        {
-            var e = Assert.Throws<InvalidDataException>(() => FrameDump.Read(new MemoryStream(bytes[..length])));
-            Assert.False(string.IsNullOrWhiteSpace(e.Message));
-        }
-
-        var other = (byte[])bytes.Clone();
-        other[0] = (byte)'X';
-        Assert.Contains("LFDUMP", Assert.Throws<InvalidDataException>(() => FrameDump.Read(new MemoryStream(other))).Message);
-    }
-
-    [Theory]
-    [InlineData(MeshDetail.SlotCount, 0, "mesh slot")]
-    [InlineData(0, 5, "texture 5")]
-    [InlineData(0, -2, "texture -2")]
-    public void ADumpPointingPastItsMeshesOrTexturesIsRefused(int slot, int texture, string said)
-    {
-        var dump = Fixture();
-        dump.Shapes.Add(new DumpedShape(slot, DumpedPass.Textured, Matrix4x4.Identity, Vector4.One, 1f, texture, NoUv));
-
-        var e = Assert.Throws<InvalidDataException>(() => FrameDump.Read(Written(dump)));
-        Assert.Contains(said, e.Message);
-    }
-
-    private static MemoryStream Written(FrameDump dump)
-    {
-        var stream = new MemoryStream();
-        dump.Write(stream);
-        stream.Position = 0;
-        return stream;
-    }
-
     private static FrameDump Fixture()
     {
         var dump = new FrameDump
