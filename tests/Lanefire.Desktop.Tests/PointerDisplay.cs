@@ -8,6 +8,7 @@ namespace Lanefire.Desktop.Tests;
 /// The X display the tests that click, press keys and grab the window use: a virtual display of
 /// their own where one can be started, so that the windows other tests open at the same time never
 /// lie over the game under the pointer (a click would land on them, and a grab would read them).
+/// Its screen is large enough for the window's full size, which the look tests compare at.
 /// Without the virtual display server, the display the tests were started on.
 /// </summary>
 internal static class PointerDisplay

@@ -5,7 +5,7 @@ namespace Lanefire.Desktop.Tests.Rendering;
 /// timing meter, the result panel) match pictures made before the drawing was made cheaper
 /// (see Reference/README.md), within one level of colour a channel.
 /// </summary>
-[Collection(TestCollections.DrawingLook)]
+[Collection(TestCollections.Pointer)]
 public sealed class DrawingLookWindowTests
 {
     // Reordered sums and per-vertex colour round differently by one level; any real change of
@@ -28,10 +28,13 @@ public sealed class DrawingLookWindowTests
         var path = Path.Combine(Path.GetTempPath(), $"lanefire-look-{name}-{Guid.NewGuid():N}.png");
         try
         {
-            var result = DesktopProcess.Run(null, ["--seed", "1", "--autoplay", "--fixed-step", .. moment, "--screenshot", path]);
+            // On the tests' own full-size display, so the window opens at the reference's size
+            // whatever screen the tests were started on.
+            var display = new Dictionary<string, string?> { ["DISPLAY"] = PointerDisplay.Name };
+            var result = DesktopProcess.Run(display, ["--seed", "1", "--autoplay", "--fixed-step", .. moment, "--screenshot", path]);
             Assert.True(result.ExitCode == 0 && File.Exists(path), result.All);
             var image = PngImage.Load(path);
-            Assert.True(image.Width == reference.Width && image.Height == reference.Height, $"a {image.Width}x{image.Height} window, the reference is {reference.Width}x{reference.Height} (run under a screen of 1280x1500)");
+            Assert.True(image.Width == reference.Width && image.Height == reference.Height, $"a {image.Width}x{image.Height} window, the reference is {reference.Width}x{reference.Height}");
 
             var (off, worst) = Differences(image, reference);
             var share = off / (double)(image.Width * image.Height);
