@@ -13,7 +13,7 @@ namespace Lanefire.Game.Obstacles;
 /// are tougher: health follows the manager's running count of towers. Running into one knocks
 /// the vehicle back and costs a weapon level, after which the tower collides with nothing.
 /// </summary>
-public sealed class Tower : Component, IReusable
+public sealed class Tower : Component, IReusable, IMadeAhead
 {
     /// <summary>Health of the first tower and the most added by the seventh and every later one.</summary>
     public const float BaseHealth = 30f;
@@ -49,6 +49,9 @@ public sealed class Tower : Component, IReusable
     private float maxHealth;
     private Vector3 pos;
 
+    // A tower made at load drops a pickup made then; later drops are copied when they fall.
+    private SpareCopies? dropSpare;
+
     /// <summary>Maximum health of the n-th tower of the level (n from 1): 30, 63, 97, ... and 230 from the seventh on.</summary>
     public static float HealthFor(int n)
     {
@@ -61,6 +64,16 @@ public sealed class Tower : Component, IReusable
         ((int)MathF.Round(health, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
 
     public float MaxHealth => maxHealth;
+
+    /// <summary>At load, on a copy made ahead: the pickup its first fall leaves behind.</summary>
+    public void MadeAhead()
+    {
+        if (SceneObject.IsAlive(barrelBulletObj))
+        {
+            dropSpare = new SpareCopies(barrelBulletObj!);
+            dropSpare.Fill(1);
+        }
+    }
 
     protected override void OnStart()
     {
@@ -166,7 +179,10 @@ public sealed class Tower : Component, IReusable
             return;
         }
 
-        var drop = Instantiate(barrelBulletObj!, Transform.Position + new Vector3(0f, 0.1f, 0f), barrelBulletObj!.Transform.Rotation);
+        var at = Transform.Position + new Vector3(0f, 0.1f, 0f);
+        var drop = dropSpare != null && dropSpare.Template == barrelBulletObj
+            ? dropSpare.Instantiate(at, barrelBulletObj!.Transform.Rotation)
+            : Instantiate(barrelBulletObj!, at, barrelBulletObj!.Transform.Rotation);
         drop.GetComponent<BarrelBullet>()?.Activate(true);
     }
 

@@ -47,14 +47,18 @@ public sealed class TowerTests
         Assert.Contains(towers, t => t.Transform.Position.X != 1.5f);
     }
 
-    [Fact]
-    public void ATowerShotDownPaysTenOnceAndItsPickupLightsAStarAtTheSideGate()
+    // A tower made at load drops a pickup made then: it must fall and ride as one copied at the fall.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATowerShotDownPaysTenOnceAndItsPickupLightsAStarAtTheSideGate(bool madeAhead)
     {
         Tower tower = null!;
         SideGateCollector gate = null!;
         var f = new ObstacleFixture(f =>
         {
-            tower = ObstacleFixture.Place(f.TowerTemplate, new Vector3(0f, 0f, 30f)).GetComponent<Tower>()!;
+            var at = new Vector3(0f, 0f, 30f);
+            tower = (madeAhead ? ObstacleFixture.PlaceMadeAhead(f.TowerTemplate, at) : ObstacleFixture.Place(f.TowerTemplate, at)).GetComponent<Tower>()!;
             tower.posSet = true;
             gate = f.SideGates.SideGateSet(80f, 3f);
         });
