@@ -24,6 +24,10 @@ internal static class ObjectCopier
     private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> fieldCopiers = new();
     private static readonly Dictionary<Type, Func<Component>> makers = new();
     private static readonly Dictionary<Type, FieldInfo[]?> recordFields = new();
+    // The map of a copy onto a spare, kept per thread and sized at load, so that such a copy in play grows none.
+    [ThreadStatic]
+    private static Dictionary<object, object>? ontoMap;
+
     private static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -52,6 +56,114 @@ internal static class ObjectCopier
 
         SetWorld(root, world);
         return root;
+    }
+
+    /// <summary>At load: room for copying a tree of <paramref name="source"/>'s size onto a spare (<see cref="CopyOnto"/>).</summary>
+    public static void ReserveOnto(SceneObject source)
+    {
+        var objects = 0;
+        var parts = 0;
+        Count(source, ref objects, ref parts);
+        ontoMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        ontoMap.EnsureCapacity(objects * 2 + parts + 8);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="target"/>, a spare never placed (see <see cref="World.MakeSpare"/>), what
+    /// <see cref="Copy"/> of <paramref name="source"/> would make now: names, tags, active switches,
+    /// local placements, enabled switches and public fields by the copying rule. Its private and
+    /// internal fields are still their initial values, as a new copy's are. False, and the spare
+    /// untouched, when its tree is not of the source's shape (objects, children, component types).
+    /// </summary>
+    public static bool CopyOnto(SceneObject source, SceneObject target)
+    {
+        if (!SameShape(source, target))
+        {
+            return false;
+        }
+
+        var map = ontoMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            MapOnto(source, target, map);
+            FieldsOnto(source, target, map);
+        }
+        finally
+        {
+            map.Clear();
+        }
+
+        return true;
+    }
+
+    private static bool SameShape(SceneObject source, SceneObject target)
+    {
+        var sc = source.Components;
+        var tc = target.Components;
+        var st = source.Transform;
+        var tt = target.Transform;
+        if (sc.Count != tc.Count || st.ChildCount != tt.ChildCount)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < sc.Count; i++)
+        {
+            if (sc[i].GetType() != tc[i].GetType())
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < st.ChildCount; i++)
+        {
+            if (!SameShape(st.GetChild(i).SceneObject, tt.GetChild(i).SceneObject))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // As CopyTree does for a new tree, onto the spare's own objects and components.
+    private static void MapOnto(SceneObject source, SceneObject target, Dictionary<object, object> map)
+    {
+        target.name = source.name;
+        target.tag = source.tag;
+        target.InitActive(source.ActiveSelf);
+        var st = source.Transform;
+        target.Transform.SetLocalDirect(st.LocalPosition, st.LocalRotation, st.LocalScale);
+        map[source] = target;
+        map[st] = target.Transform;
+        var sc = source.Components;
+        var tc = target.Components;
+        for (var i = 0; i < sc.Count; i++)
+        {
+            tc[i].enabledFlag = sc[i].enabledFlag;
+            map[sc[i]] = tc[i];
+        }
+
+        for (var i = 0; i < st.ChildCount; i++)
+        {
+            MapOnto(st.GetChild(i).SceneObject, target.Transform.GetChild(i).SceneObject, map);
+        }
+    }
+
+    private static void FieldsOnto(SceneObject source, SceneObject target, Dictionary<object, object> map)
+    {
+        var sc = source.Components;
+        var tc = target.Components;
+        for (var i = 0; i < sc.Count; i++)
+        {
+            CopyFields(sc[i], tc[i], map);
+        }
+
+        var st = source.Transform;
+        for (var i = 0; i < st.ChildCount; i++)
+        {
+            FieldsOnto(st.GetChild(i).SceneObject, target.Transform.GetChild(i).SceneObject, map);
+        }
     }
 
     private static void Count(SceneObject obj, ref int objects, ref int parts)

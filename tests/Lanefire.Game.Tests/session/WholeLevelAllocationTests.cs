@@ -9,12 +9,12 @@ public sealed class WholeLevelAllocationTests
 {
     private const int FrameCap = 30 * 60 * 6;
 
-    // What a whole run still makes after load (some 70 KB): first-show work of pooled sets,
-    // gates and towers (their own materials, lists and routines), a gate's twin, copied from the
+    // What a whole run still makes after load (some 54 KB): first-show work of pooled sets and
+    // towers (their own materials, lists and routines), the arrays a gate's twin takes from the
     // live gate, and the routines of single events. Towers and crystal enemies made at load drop
-    // and throw what was made with them. Before the pools were filled at load a run made 1.28 MB
-    // after load (some 470 bytes a frame).
-    private const long MostBytesAfterLoad = 72_000;
+    // and throw what was made with them, and gates made at load pair with twins made then.
+    // Before the pools were filled at load a run made 1.28 MB after load (some 470 bytes a frame).
+    private const long MostBytesAfterLoad = 56_000;
 
     private sealed record Run(GameState State, int Frames, long Bytes, int FramesAllocating, string Worst);
 
