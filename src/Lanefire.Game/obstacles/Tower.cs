@@ -65,9 +65,16 @@ public sealed class Tower : Component, IReusable, IMadeAhead
 
     public float MaxHealth => maxHealth;
 
-    /// <summary>At load, on a copy made ahead: the pickup its first fall leaves behind.</summary>
+    /// <summary>
+    /// At load, on a copy made ahead: the pickup its first fall leaves behind, and its parts' own
+    /// materials and flashes, which the start call only tints.
+    /// </summary>
     public void MadeAhead()
     {
+        bodyFlash = new FlashPulse(this);
+        trimFlash = new FlashPulse(this);
+        TintParts();
+
         if (SceneObject.IsAlive(barrelBulletObj))
         {
             dropSpare = new SpareCopies(barrelBulletObj!);
@@ -77,11 +84,19 @@ public sealed class Tower : Component, IReusable, IMadeAhead
 
     protected override void OnStart()
     {
-        bodyFlash = new FlashPulse(this);
-        trimFlash = new FlashPulse(this);
+        bodyFlash ??= new FlashPulse(this);
+        trimFlash ??= new FlashPulse(this);
         towerCol = GameManager.instance.GetTowerCol(out var n);
         SetMaxHealth(HealthFor(n));
-        TintParts();
+        if (towerMats.Length == 0)
+        {
+            TintParts();
+        }
+
+        for (var i = 0; i < towerMats.Length; i++)
+        {
+            towerMats[i].color = towerCol;
+        }
 
         pos = Transform.Position;
         if (!posSet)
@@ -186,13 +201,14 @@ public sealed class Tower : Component, IReusable, IMadeAhead
         drop.GetComponent<BarrelBullet>()?.Activate(true);
     }
 
-    /// <summary>Each part drawn with one of <see cref="towMats"/> takes the tower's own copy of it, tinted with the tower's colour.</summary>
+    /// <summary>Each part drawn with one of <see cref="towMats"/> takes the tower's own copy of it, which the start call tints with the tower's colour.</summary>
     private void TintParts()
     {
         towerMats = new Material[towMats.Length];
         for (var i = 0; i < towMats.Length; i++)
         {
-            towerMats[i] = new Material(towMats[i]) { color = towerCol };
+            towerMats[i] = new Material(towMats[i]);
+            towerMats[i].ReserveFloats(1);
         }
 
         var parts = GetComponentsInChildren<MeshRenderer>(true);

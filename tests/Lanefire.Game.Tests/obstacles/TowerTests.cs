@@ -66,6 +66,13 @@ public sealed class TowerTests
         f.Player.bulletData.curPower = 7f;
         var centre = tower.Transform.Position + new Vector3(0f, 2f, 0f);
 
+        // Its parts are drawn with its own copies of the shared materials, in its colour.
+        var drawn = tower.GetComponentsInChildren<MeshRenderer>(true).SelectMany(r => r.sharedMaterials).ToList();
+        var own = drawn.Where(m => tower.towMats.Any(t => t.name == m.name)).ToList();
+        Assert.NotEmpty(own);
+        Assert.All(own, m => Assert.Equal(tower.towerCol, m.color));
+        Assert.DoesNotContain(drawn, m => tower.towMats.Contains(m));
+
         for (var i = 0; i < 4; i++)
         {
             f.Hit(centre);

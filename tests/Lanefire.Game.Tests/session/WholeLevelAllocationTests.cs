@@ -9,12 +9,12 @@ public sealed class WholeLevelAllocationTests
 {
     private const int FrameCap = 30 * 60 * 6;
 
-    // What a whole run still makes after load (some 54 KB): first-show work of pooled sets and
-    // towers (their own materials, lists and routines), the arrays a gate's twin takes from the
-    // live gate, and the routines of single events. Towers and crystal enemies made at load drop
-    // and throw what was made with them, and gates made at load pair with twins made then.
-    // Before the pools were filled at load a run made 1.28 MB after load (some 470 bytes a frame).
-    private const long MostBytesAfterLoad = 56_000;
+    // What a whole run still makes after load (some 40 KB): first-show work of pooled barrel
+    // sets (their lists, labels and routines), the arrays a gate's twin takes from the live gate,
+    // the cash feedback of kills, and the routines of single events. Copies made at load drop,
+    // throw, pair and flash with what was made with them. Before the pools were filled at load
+    // a run made 1.28 MB after load (some 470 bytes a frame).
+    private const long MostBytesAfterLoad = 42_000;
 
     private sealed record Run(GameState State, int Frames, long Bytes, int FramesAllocating, string Worst);
 
