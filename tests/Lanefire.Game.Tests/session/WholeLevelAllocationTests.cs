@@ -9,12 +9,12 @@ public sealed class WholeLevelAllocationTests
 {
     private const int FrameCap = 30 * 60 * 6;
 
-    // What a whole run still makes after load (some 40 KB): first-show work of pooled barrel
-    // sets (their lists, labels and routines), the arrays a gate's twin takes from the live gate,
-    // the cash feedback of kills, and the routines of single events. Copies made at load drop,
-    // throw, pair and flash with what was made with them. Before the pools were filled at load
-    // a run made 1.28 MB after load (some 470 bytes a frame).
-    private const long MostBytesAfterLoad = 42_000;
+    // What a whole run still makes after load (some 34 KB): the routines of bursts and single
+    // events (a barrel's shards and moves, the recoil, the end), the arrays a gate's twin takes
+    // from the live gate, and the floating feedback's first texts. Copies made at load drop,
+    // throw, pair, label and flash with what was made with them. Before the pools were filled at
+    // load a run made 1.28 MB after load (some 470 bytes a frame).
+    private const long MostBytesAfterLoad = 36_000;
 
     private sealed record Run(GameState State, int Frames, long Bytes, int FramesAllocating, string Worst);
 
