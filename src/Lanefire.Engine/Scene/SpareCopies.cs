@@ -33,7 +33,6 @@ public sealed class SpareCopies
         }
 
         stock.Capacity = Math.Max(stock.Capacity, count);
-        ObjectCopier.ReserveOnto(Template);
         while (stock.Count < count)
         {
             var spare = world.MakeSpare(Template);
@@ -52,6 +51,16 @@ public sealed class SpareCopies
         }
 
         return world!.PlaceSpare(spare, position, rotation, parent);
+    }
+
+    /// <summary>
+    /// At load, as <see cref="Fill"/>, for copies handed out with <see cref="InstantiateAs"/>: what
+    /// copying a live object onto a spare needs is made now too.
+    /// </summary>
+    public void FillForLiveCopies(int count)
+    {
+        Fill(count);
+        ObjectCopier.ReserveOnto(Template);
     }
 
     /// <summary>

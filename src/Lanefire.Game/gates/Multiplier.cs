@@ -136,7 +136,7 @@ public sealed class Multiplier : Component, IReusable, IMadeAhead
     public void MadeAhead()
     {
         twinSpare = new SpareCopies(SceneObject);
-        twinSpare.Fill(1);
+        twinSpare.FillForLiveCopies(1);
     }
 
     protected override void OnStart()

@@ -156,11 +156,12 @@ public sealed class SpareCopiesTests
         var world = new World();
         var outside = SceneObject.Create("outside");
         var template = Template("t");
+        template.GetComponent<Probe>()!.numbers = new[] { 1, 2, 3 };
         var stock = new SpareCopies(template);
         SceneObject live = null!;
         world.Build(_ =>
         {
-            stock.Fill(1);
+            stock.FillForLiveCopies(1);
             live = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         });
         world.Step(Dt);
@@ -173,7 +174,7 @@ public sealed class SpareCopiesTests
         root.target = outside;
         root.buddy = child.GetComponent<Probe>();
         root.list = new List<SceneObject> { child, outside };
-        root.numbers = new[] { 4, 5 };
+        root.numbers[1] = 7;
         root.enabled = false;
         live.tag = "Gate";
         child.SetActive(false);
@@ -185,8 +186,10 @@ public sealed class SpareCopiesTests
         Assert.Equal(0, stock.Count);
         Assert.Same(world, spare.World);
         Assert.Equal(Digest(fresh), Digest(spare));
-        Assert.Contains("r#Probe False live 1 0 0 outside outside r/0#Probe [r/0,outside outside] [4,5]", Digest(spare));
+        Assert.Contains("r#Probe False live 1 0 0 outside outside r/0#Probe [r/0,outside outside] [1,7,3]", Digest(spare));
         Assert.NotSame(root.numbers, spare.GetComponent<Probe>()!.numbers);
+        Assert.NotSame(template.GetComponent<Probe>()!.numbers, spare.GetComponent<Probe>()!.numbers);
+        Assert.Equal(new[] { 1, 2, 3 }, template.GetComponent<Probe>()!.numbers);
         Assert.NotSame(root.list, spare.GetComponent<Probe>()!.list);
         Assert.Equal(fresh.Transform.GetChild(0).Position, spare.Transform.GetChild(0).Position);
     }
