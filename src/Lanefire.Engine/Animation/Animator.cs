@@ -76,7 +76,13 @@ public sealed class Animator : Component
 
     internal override void OnAddedToWorld(World world) => world.GetSystem<AnimationSystem>().Add(this);
 
-    internal override void OnSpareMade(World world) => world.GetSystem<AnimationSystem>().Reserve();
+    // A spare's parameter tables take their room at load, so that its first hit or fall in play grows neither.
+    internal override void OnSpareMade(World world)
+    {
+        world.GetSystem<AnimationSystem>().Reserve();
+        bools.EnsureCapacity(3);
+        triggers.EnsureCapacity(2);
+    }
 
     /// <summary>Frame step 3: time in the state moves on, then the rules above pick the state.</summary>
     internal void Step(float dt)

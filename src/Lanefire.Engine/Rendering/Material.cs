@@ -70,6 +70,9 @@ public sealed class Material : IAsset
         floats[property] = value;
     }
 
+    /// <summary>At load: room for <paramref name="count"/> named floats, so that setting them in play grows nothing. Nothing else changes.</summary>
+    public void ReserveFloats(int count) => floats.EnsureCapacity(count);
+
     /// <summary>The named float, or 0 when it was never set.</summary>
     public float GetFloat(string property) => property != null && floats.TryGetValue(property, out var v) ? v : 0f;
 

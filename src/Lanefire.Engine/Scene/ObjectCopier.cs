@@ -22,8 +22,13 @@ internal static class ObjectCopier
     // Per component type, made once: reflection boxed every field of every copy, and copying is
     // what a load and a pool filling mostly do.
     private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> fieldCopiers = new();
+    private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> ontoCopiers = new();
     private static readonly Dictionary<Type, Func<Component>> makers = new();
     private static readonly Dictionary<Type, FieldInfo[]?> recordFields = new();
+    // The map of a copy onto a spare, kept per thread and sized at load, so that such a copy in play grows none.
+    [ThreadStatic]
+    private static Dictionary<object, object>? ontoMap;
+
     private static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -52,6 +57,128 @@ internal static class ObjectCopier
 
         SetWorld(root, world);
         return root;
+    }
+
+    /// <summary>At load: room for copying a tree of <paramref name="source"/>'s size onto a spare (<see cref="CopyOnto"/>), and its copiers made.</summary>
+    public static void ReserveOnto(SceneObject source)
+    {
+        var objects = 0;
+        var parts = 0;
+        Count(source, ref objects, ref parts);
+        ontoMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        ontoMap.EnsureCapacity(objects * 2 + parts + 8);
+        MakeOntoCopiers(source);
+    }
+
+    private static void MakeOntoCopiers(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            OntoCopierOf(c.GetType());
+        }
+
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            MakeOntoCopiers(obj.Transform.GetChild(i).SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="target"/>, a spare never placed (see <see cref="World.MakeSpare"/>), what
+    /// <see cref="Copy"/> of <paramref name="source"/> would make now: names, tags, active switches,
+    /// local placements, enabled switches and public fields by the copying rule. Its private and
+    /// internal fields are still their initial values, as a new copy's are. False, and the spare
+    /// untouched, when its tree is not of the source's shape (objects, children, component types).
+    /// </summary>
+    public static bool CopyOnto(SceneObject source, SceneObject target)
+    {
+        if (!SameShape(source, target))
+        {
+            return false;
+        }
+
+        var map = ontoMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            MapOnto(source, target, map);
+            FieldsOnto(source, target, map);
+        }
+        finally
+        {
+            map.Clear();
+        }
+
+        return true;
+    }
+
+    private static bool SameShape(SceneObject source, SceneObject target)
+    {
+        var sc = source.Components;
+        var tc = target.Components;
+        var st = source.Transform;
+        var tt = target.Transform;
+        if (sc.Count != tc.Count || st.ChildCount != tt.ChildCount)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < sc.Count; i++)
+        {
+            if (sc[i].GetType() != tc[i].GetType())
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < st.ChildCount; i++)
+        {
+            if (!SameShape(st.GetChild(i).SceneObject, tt.GetChild(i).SceneObject))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // As CopyTree does for a new tree, onto the spare's own objects and components.
+    private static void MapOnto(SceneObject source, SceneObject target, Dictionary<object, object> map)
+    {
+        target.name = source.name;
+        target.tag = source.tag;
+        target.InitActive(source.ActiveSelf);
+        var st = source.Transform;
+        target.Transform.SetLocalDirect(st.LocalPosition, st.LocalRotation, st.LocalScale);
+        map[source] = target;
+        map[st] = target.Transform;
+        var sc = source.Components;
+        var tc = target.Components;
+        for (var i = 0; i < sc.Count; i++)
+        {
+            tc[i].enabledFlag = sc[i].enabledFlag;
+            map[sc[i]] = tc[i];
+        }
+
+        for (var i = 0; i < st.ChildCount; i++)
+        {
+            MapOnto(st.GetChild(i).SceneObject, target.Transform.GetChild(i).SceneObject, map);
+        }
+    }
+
+    private static void FieldsOnto(SceneObject source, SceneObject target, Dictionary<object, object> map)
+    {
+        var sc = source.Components;
+        var tc = target.Components;
+        for (var i = 0; i < sc.Count; i++)
+        {
+            OntoCopierOf(sc[i].GetType())(sc[i], tc[i], map);
+        }
+
+        var st = source.Transform;
+        for (var i = 0; i < st.ChildCount; i++)
+        {
+            FieldsOnto(st.GetChild(i).SceneObject, target.Transform.GetChild(i).SceneObject, map);
+        }
     }
 
     private static void Count(SceneObject obj, ref int objects, ref int parts)
@@ -128,31 +255,58 @@ internal static class ObjectCopier
     {
         lock (fieldCopiers)
         {
-            if (fieldCopiers.TryGetValue(type, out var copier))
+            if (!fieldCopiers.TryGetValue(type, out var copier))
             {
-                return copier;
+                copier = MakeCopier(type, false);
+                fieldCopiers[type] = copier;
             }
 
-            var from = Expression.Parameter(typeof(Component), "from");
-            var to = Expression.Parameter(typeof(Component), "to");
-            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-            var source = Expression.Variable(type, "source");
-            var target = Expression.Variable(type, "target");
-            var remap = typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
-            var body = new List<Expression>
-            {
-                Expression.Assign(source, Expression.Convert(from, type)),
-                Expression.Assign(target, Expression.Convert(to, type)),
-            };
-            foreach (var field in FieldsOf(type))
-            {
-                body.Add(Expression.Assign(Expression.Field(target, field), FieldValue(Expression.Field(source, field), field.FieldType, map)));
-            }
-
-            copier = Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(Expression.Block(new[] { source, target }, body), from, to, map).Compile();
-            fieldCopiers[type] = copier;
             return copier;
         }
+    }
+
+    // As FieldCopierOf, onto a spare: an array or list the spare holds, of the source's length and
+    // element type, takes the values in place of a new one, as it is the spare's own (the copier
+    // made it when the spare was made, and nothing outside the spare sees it before it is placed).
+    private static Action<Component, Component, Dictionary<object, object>> OntoCopierOf(Type type)
+    {
+        lock (ontoCopiers)
+        {
+            if (!ontoCopiers.TryGetValue(type, out var copier))
+            {
+                copier = MakeCopier(type, true);
+                ontoCopiers[type] = copier;
+            }
+
+            return copier;
+        }
+    }
+
+    private static Action<Component, Component, Dictionary<object, object>> MakeCopier(Type type, bool onto)
+    {
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var source = Expression.Variable(type, "source");
+        var target = Expression.Variable(type, "target");
+        var remap = typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(from, type)),
+            Expression.Assign(target, Expression.Convert(to, type)),
+        };
+        foreach (var field in FieldsOf(type))
+        {
+            var value = FieldValue(Expression.Field(source, field), field.FieldType, map);
+            if (onto && IntoHelper(value, field.FieldType) is { } into)
+            {
+                value = Expression.Call(into, Expression.Field(source, field), Expression.Field(target, field), map);
+            }
+
+            body.Add(Expression.Assign(Expression.Field(target, field), value));
+        }
+
+        return Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(Expression.Block(new[] { source, target }, body), from, to, map).Compile();
     }
 
     // The copy of one field's value, chosen by the field's type where that settles what Remap
@@ -211,6 +365,79 @@ internal static class ObjectCopier
 
     private static MethodInfo Helper(string name, Type element) =>
         typeof(ObjectCopier).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(element);
+
+    // The in-place form of the helper FieldValue chose for an array or list field, or null.
+    private static MethodInfo? IntoHelper(Expression value, Type type)
+    {
+        if (value is not MethodCallExpression call || !call.Method.IsGenericMethod)
+        {
+            return null;
+        }
+
+        var name = call.Method.Name switch
+        {
+            nameof(CloneArray) => nameof(CloneArrayInto),
+            nameof(MapArray) => nameof(MapArrayInto),
+            nameof(CloneList) => nameof(CloneListInto),
+            nameof(MapList) => nameof(MapListInto),
+            _ => null,
+        };
+        return name == null ? null : Helper(name, type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0]);
+    }
+
+    private static T[]? CloneArrayInto<T>(T[]? array, T[]? own, Dictionary<object, object> map)
+    {
+        if (array == null || own == null || own == array || own.Length != array.Length || own.GetType() != array.GetType())
+        {
+            return CloneArray(array);
+        }
+
+        Array.Copy(array, own, array.Length);
+        return own;
+    }
+
+    private static T[]? MapArrayInto<T>(T[]? array, T[]? own, Dictionary<object, object> map) where T : class
+    {
+        if (array == null || own == null || own == array || own.Length != array.Length || array.GetType() != typeof(T[]) || own.GetType() != typeof(T[]))
+        {
+            return MapArray(array, map);
+        }
+
+        for (var i = 0; i < array.Length; i++)
+        {
+            own[i] = MapInTree(array[i], map)!;
+        }
+
+        return own;
+    }
+
+    private static List<T>? CloneListInto<T>(List<T>? list, List<T>? own, Dictionary<object, object> map)
+    {
+        if (list == null || own == null || own == list || list.GetType() != typeof(List<T>) || own.GetType() != typeof(List<T>))
+        {
+            return CloneList(list, map);
+        }
+
+        own.Clear();
+        own.AddRange(list);
+        return own;
+    }
+
+    private static List<T>? MapListInto<T>(List<T>? list, List<T>? own, Dictionary<object, object> map) where T : class
+    {
+        if (list == null || own == null || own == list || list.GetType() != typeof(List<T>) || own.GetType() != typeof(List<T>))
+        {
+            return MapList(list, map);
+        }
+
+        own.Clear();
+        for (var i = 0; i < list.Count; i++)
+        {
+            own.Add(MapInTree(list[i], map)!);
+        }
+
+        return own;
+    }
 
     private static T? MapInTree<T>(T? value, Dictionary<object, object> map) where T : class =>
         value != null && map.TryGetValue(value, out var mapped) ? (T)mapped : value;

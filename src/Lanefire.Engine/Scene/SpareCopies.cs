@@ -53,6 +53,38 @@ public sealed class SpareCopies
         return world!.PlaceSpare(spare, position, rotation, parent);
     }
 
+    /// <summary>
+    /// At load, as <see cref="Fill"/>, for copies handed out with <see cref="InstantiateAs"/>: what
+    /// copying a live object onto a spare needs is made now too.
+    /// </summary>
+    public void FillForLiveCopies(int count)
+    {
+        Fill(count);
+        ObjectCopier.ReserveOnto(Template);
+    }
+
+    /// <summary>
+    /// In place of <c>Instantiate(original, position, rotation, parent)</c> where
+    /// <paramref name="original"/> is an object of the template's shape as it stands now (a live
+    /// copy of it): a spare takes what the new copy would (see <see cref="World.PlaceSpareAs"/>).
+    /// </summary>
+    public SceneObject InstantiateAs(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var spare = Take();
+        var w = world ?? World.Current!;
+        if (spare != null)
+        {
+            if (w.PlaceSpareAs(spare, original, position, rotation, parent) is { } placed)
+            {
+                return placed;
+            }
+
+            stock.Add(spare);
+        }
+
+        return w.Instantiate(original, position, rotation, parent);
+    }
+
     /// <summary>In place of <c>Instantiate(template, parent)</c>: the copy keeps the template's local placement.</summary>
     public SceneObject Instantiate(Transform? parent = null)
     {

@@ -192,6 +192,23 @@ public sealed class World : IFrameContext
         return spare;
     }
 
+    /// <summary>
+    /// In place of <see cref="Instantiate(SceneObject, Vector3, Quaternion, Transform?)"/> of
+    /// <paramref name="original"/>, an object of the spare's shape as it is now (a live copy of the
+    /// spare's template, say): the spare takes what such a copy would take (see
+    /// <see cref="ObjectCopier.CopyOnto"/>) and is put in. Null, the spare left as it was, when the
+    /// shapes differ.
+    /// </summary>
+    public SceneObject? PlaceSpareAs(SceneObject spare, SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (!ObjectCopier.CopyOnto(Copyable(original), spare))
+        {
+            return null;
+        }
+
+        return PlaceSpare(spare, position, rotation, parent);
+    }
+
     /// <summary>Puts a spare into this scene under a parent, keeping its local placement, as <see cref="Instantiate(SceneObject, Transform?)"/> does a new copy.</summary>
     public SceneObject PlaceSpare(SceneObject spare, Transform? parent = null)
     {

@@ -64,6 +64,9 @@ public sealed class EndTower : Component
             for (var m = 0; m < modelFlashes[i].Length; m++)
             {
                 modelFlashes[i][m] = new FlashPulse(this);
+
+                // Room for the flash, so that the first hit on the tower grows none.
+                modelMats[i][m].ReserveFloats(1);
             }
         }
 

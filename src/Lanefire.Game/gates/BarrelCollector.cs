@@ -15,7 +15,7 @@ namespace Lanefire.Game.Gates;
 /// emptied collector sinks. Past the first skip stretch some collectors stand behind a brick
 /// wall that must come down first; some sway from side to side and run ahead once shot.
 /// </summary>
-public sealed class BarrelCollector : Component, IReusable
+public sealed class BarrelCollector : Component, IReusable, IMadeAhead
 {
     /// <summary>Chance that a collector past the first skip stretch gets a wall in front.</summary>
     public const float WallChance = 0.3f;
@@ -77,6 +77,10 @@ public sealed class BarrelCollector : Component, IReusable
     // "0/n" ... "n/n", made once the capacity is known, so a bullet taken builds no string.
     private string[] fillTexts = Array.Empty<string>();
 
+    // A collector made at load has the labels of both capacities it may be given made then, and its lists sized.
+    private string[][] aheadTexts = Array.Empty<string[]>();
+    private bool listMadeAhead;
+
     // Where the barrel and the shards sat, so a collector placed again from a pool stands whole.
     private Transform[] homeShards = Array.Empty<Transform>();
     private Vector3[] shardPos = Array.Empty<Vector3>();
@@ -118,6 +122,31 @@ public sealed class BarrelCollector : Component, IReusable
         return -SpreadX + 2f * SpreadX * t;
     }
 
+    /// <summary>At load, on a copy made ahead: its lists sized and the fill labels of the capacities the level gives.</summary>
+    public void MadeAhead()
+    {
+        if (SceneObject.IsAlive(glassPieces))
+        {
+            var n = glassPieces!.Transform.ChildCount;
+            homeShards = new Transform[n];
+            shardPos = new Vector3[n];
+            shardRot = new Quaternion[n];
+            shards.Capacity = Math.Max(shards.Capacity, n);
+        }
+
+        var manager = GameManager.instance;
+        if (posSet || !Component.IsAlive(manager))
+        {
+            return;
+        }
+
+        var fewest = Math.Max(1, manager.minBulletCount);
+        var most = Math.Max(1, manager.maxBulletCount);
+        barrelBullets.Capacity = Math.Max(barrelBullets.Capacity, Math.Max(fewest, most));
+        listMadeAhead = true;
+        aheadTexts = fewest == most ? new[] { FillTexts(fewest) } : new[] { FillTexts(fewest), FillTexts(most) };
+    }
+
     protected override void OnStart()
     {
         var manager = GameManager.instance;
@@ -146,7 +175,15 @@ public sealed class BarrelCollector : Component, IReusable
         else
         {
             posSet = true;
-            barrelBullets = new List<BarrelBullet>();
+            if (listMadeAhead)
+            {
+                barrelBullets.Clear();
+            }
+            else
+            {
+                barrelBullets = new List<BarrelBullet>();
+            }
+
             SpawnBarrelBullet();
             pos.X = GameRandom.Range(-boundaryX, boundaryX);
             isMoveable = GameRandom.Value < 0.5f;
@@ -171,9 +208,13 @@ public sealed class BarrelCollector : Component, IReusable
         if (SceneObject.IsAlive(glassPieces))
         {
             var parent = glassPieces!.Transform;
-            homeShards = new Transform[parent.ChildCount];
-            shardPos = new Vector3[homeShards.Length];
-            shardRot = new Quaternion[homeShards.Length];
+            if (homeShards.Length != parent.ChildCount)
+            {
+                homeShards = new Transform[parent.ChildCount];
+                shardPos = new Vector3[homeShards.Length];
+                shardRot = new Quaternion[homeShards.Length];
+            }
+
             for (var i = 0; i < homeShards.Length; i++)
             {
                 homeShards[i] = parent.GetChild(i);
@@ -307,16 +348,36 @@ public sealed class BarrelCollector : Component, IReusable
 
         if (fillTexts.Length != totalBullets + 1)
         {
-            fillTexts = new string[totalBullets + 1];
-            for (var i = 0; i <= totalBullets; i++)
-            {
-                fillTexts[i] = string.Concat(i.ToString(CultureInfo.InvariantCulture), "/", totalBullets.ToString(CultureInfo.InvariantCulture));
-            }
+            fillTexts = AheadTexts(totalBullets) ?? FillTexts(totalBullets);
         }
 
         headerTxt.text = fillVal >= 0 && fillVal <= totalBullets
             ? fillTexts[fillVal]
             : string.Concat(fillVal.ToString(CultureInfo.InvariantCulture), "/", totalBullets.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private string[]? AheadTexts(int total)
+    {
+        foreach (var texts in aheadTexts)
+        {
+            if (texts.Length == total + 1)
+            {
+                return texts;
+            }
+        }
+
+        return null;
+    }
+
+    private static string[] FillTexts(int total)
+    {
+        var texts = new string[total + 1];
+        for (var i = 0; i <= total; i++)
+        {
+            texts[i] = string.Concat(i.ToString(CultureInfo.InvariantCulture), "/", total.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return texts;
     }
 
     protected override void OnUpdate()

@@ -14,7 +14,7 @@ namespace Lanefire.Game.Gates;
 /// run ahead) or becomes a fixed pair with a copy on the other side whose value is drawn from
 /// the other base, so that a pair normally offers one gate of each sign.
 /// </summary>
-public sealed class Multiplier : Component, IReusable
+public sealed class Multiplier : Component, IReusable, IMadeAhead
 {
     public Multiplier()
     {
@@ -101,6 +101,9 @@ public sealed class Multiplier : Component, IReusable
     private Multiplier? twin;
     private readonly List<SceneObject> twinPool = new();
 
+    // A gate made at load has its twin's objects made then too; they take the gate's state when it pairs.
+    private SpareCopies? twinSpare;
+
     // The value label swells at every hit, many times a second: one reusable swell each, so a hit allocates nothing.
     private ScalePulse? valuePulse;
     // Made with the gate (at load for the pools' spares), so that driving through allocates nothing.
@@ -127,6 +130,13 @@ public sealed class Multiplier : Component, IReusable
 
         var digits = tenths.ToString(CultureInfo.InvariantCulture);
         return tenths >= 0 ? "+" + digits : digits;
+    }
+
+    /// <summary>At load, on a copy made ahead: the objects of the twin its first pairing copies from it.</summary>
+    public void MadeAhead()
+    {
+        twinSpare = new SpareCopies(SceneObject);
+        twinSpare.FillForLiveCopies(1);
     }
 
     protected override void OnStart()
@@ -303,7 +313,10 @@ public sealed class Multiplier : Component, IReusable
             return twin;
         }
 
-        var copy = Instantiate(SceneObject, at, Transform.Rotation, Transform.Parent);
+        // Copied from the gate as it stands now, whether its objects were made at load or are made here.
+        var copy = twinSpare != null && twinSpare.Count > 0
+            ? twinSpare.InstantiateAs(SceneObject, at, Transform.Rotation, Transform.Parent)
+            : Instantiate(SceneObject, at, Transform.Rotation, Transform.Parent);
         var pooled = copy.GetComponent<AutoDestruct>();
         if (pooled != null)
         {

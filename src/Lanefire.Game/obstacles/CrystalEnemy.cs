@@ -10,7 +10,7 @@ namespace Lanefire.Game.Obstacles;
 /// crystals have broken off; each one that breaks is hidden and a loose copy of it flies away.
 /// The kill breaks the rest and pays cash. Touching it kills the vehicle at any weapon level.
 /// </summary>
-public sealed class CrystalEnemy : Component, IReusable
+public sealed class CrystalEnemy : Component, IReusable, IMadeAhead
 {
     public const float PieceLifetime = 2f;
 
@@ -35,6 +35,22 @@ public sealed class CrystalEnemy : Component, IReusable
     private Animator? anim;
     private float maxHealth;
     private int lastBrokenInd;
+
+    // An enemy made at load throws pieces made then, one a crystal; later ones are copied as they break.
+    private SpareCopies? pieceSpares;
+
+    // Each piece is tinted on its own copy of the shared material, which a piece made ahead makes at load.
+    private static readonly Action<SceneObject> OwnMaterial = piece => _ = piece.GetComponent<MeshRenderer>()?.Material;
+
+    /// <summary>At load, on a copy made ahead: the loose pieces of its first breaking, each with its own material.</summary>
+    public void MadeAhead()
+    {
+        if (SceneObject.IsAlive(brokenCrystalObj))
+        {
+            pieceSpares = new SpareCopies(brokenCrystalObj!);
+            pieceSpares.Fill(crystals.Length, OwnMaterial);
+        }
+    }
 
     protected override void OnStart()
     {
@@ -157,7 +173,9 @@ public sealed class CrystalEnemy : Component, IReusable
             return;
         }
 
-        var piece = Instantiate(brokenCrystalObj!, crystal.Transform.Position, Quaternion.Identity);
+        var piece = pieceSpares != null && pieceSpares.Template == brokenCrystalObj
+            ? pieceSpares.Instantiate(crystal.Transform.Position, Quaternion.Identity)
+            : Instantiate(brokenCrystalObj!, crystal.Transform.Position, Quaternion.Identity);
 
         // The piece takes the crystal's shape: its mesh and its size as shown.
         piece.Transform.LocalScale = crystal.Transform.LossyScale;

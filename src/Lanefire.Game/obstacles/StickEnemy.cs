@@ -78,8 +78,8 @@ public sealed class StickEnemy : Component, IReusable, IMadeAhead
     /// <summary>Whether a bullet has killed it.</summary>
     public bool Dead => dead;
 
-    /// <summary>At load: the skin's own copy of its material, which the start call takes and shares.</summary>
-    public void MadeAhead() => _ = GetComponentInChildren<SkinnedMeshRenderer>(true)?.Material;
+    /// <summary>At load: the skin's own copy of its material, which the start call takes and shares, with room for its flash and grey.</summary>
+    public void MadeAhead() => GetComponentInChildren<SkinnedMeshRenderer>(true)?.Material.ReserveFloats(2);
 
     protected override void OnStart()
     {

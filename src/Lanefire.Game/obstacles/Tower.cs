@@ -13,7 +13,7 @@ namespace Lanefire.Game.Obstacles;
 /// are tougher: health follows the manager's running count of towers. Running into one knocks
 /// the vehicle back and costs a weapon level, after which the tower collides with nothing.
 /// </summary>
-public sealed class Tower : Component, IReusable
+public sealed class Tower : Component, IReusable, IMadeAhead
 {
     /// <summary>Health of the first tower and the most added by the seventh and every later one.</summary>
     public const float BaseHealth = 30f;
@@ -49,6 +49,9 @@ public sealed class Tower : Component, IReusable
     private float maxHealth;
     private Vector3 pos;
 
+    // A tower made at load drops a pickup made then; later drops are copied when they fall.
+    private SpareCopies? dropSpare;
+
     /// <summary>Maximum health of the n-th tower of the level (n from 1): 30, 63, 97, ... and 230 from the seventh on.</summary>
     public static float HealthFor(int n)
     {
@@ -62,13 +65,38 @@ public sealed class Tower : Component, IReusable
 
     public float MaxHealth => maxHealth;
 
-    protected override void OnStart()
+    /// <summary>
+    /// At load, on a copy made ahead: the pickup its first fall leaves behind, and its parts' own
+    /// materials and flashes, which the start call only tints.
+    /// </summary>
+    public void MadeAhead()
     {
         bodyFlash = new FlashPulse(this);
         trimFlash = new FlashPulse(this);
+        TintParts();
+
+        if (SceneObject.IsAlive(barrelBulletObj))
+        {
+            dropSpare = new SpareCopies(barrelBulletObj!);
+            dropSpare.Fill(1);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        bodyFlash ??= new FlashPulse(this);
+        trimFlash ??= new FlashPulse(this);
         towerCol = GameManager.instance.GetTowerCol(out var n);
         SetMaxHealth(HealthFor(n));
-        TintParts();
+        if (towerMats.Length == 0)
+        {
+            TintParts();
+        }
+
+        for (var i = 0; i < towerMats.Length; i++)
+        {
+            towerMats[i].color = towerCol;
+        }
 
         pos = Transform.Position;
         if (!posSet)
@@ -166,17 +194,21 @@ public sealed class Tower : Component, IReusable
             return;
         }
 
-        var drop = Instantiate(barrelBulletObj!, Transform.Position + new Vector3(0f, 0.1f, 0f), barrelBulletObj!.Transform.Rotation);
+        var at = Transform.Position + new Vector3(0f, 0.1f, 0f);
+        var drop = dropSpare != null && dropSpare.Template == barrelBulletObj
+            ? dropSpare.Instantiate(at, barrelBulletObj!.Transform.Rotation)
+            : Instantiate(barrelBulletObj!, at, barrelBulletObj!.Transform.Rotation);
         drop.GetComponent<BarrelBullet>()?.Activate(true);
     }
 
-    /// <summary>Each part drawn with one of <see cref="towMats"/> takes the tower's own copy of it, tinted with the tower's colour.</summary>
+    /// <summary>Each part drawn with one of <see cref="towMats"/> takes the tower's own copy of it, which the start call tints with the tower's colour.</summary>
     private void TintParts()
     {
         towerMats = new Material[towMats.Length];
         for (var i = 0; i < towMats.Length; i++)
         {
-            towerMats[i] = new Material(towMats[i]) { color = towerCol };
+            towerMats[i] = new Material(towMats[i]);
+            towerMats[i].ReserveFloats(1);
         }
 
         var parts = GetComponentsInChildren<MeshRenderer>(true);

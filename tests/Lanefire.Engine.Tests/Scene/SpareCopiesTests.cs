@@ -108,4 +108,110 @@ public sealed class SpareCopiesTests
         Assert.Equal(0, Place(40));
         Assert.Equal(80, world.GetSystem<ParticleSystemRunner>().Emitters.Count(e => e.ParticleCount == 20));
     }
+
+    // Everything a copy of the tree shows: per object its name, tag, switch and local placement;
+    // per probe its enabled switch, fields, and where its references point (by path in its own tree).
+    private static List<string> Digest(SceneObject root)
+    {
+        var paths = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);
+        void Name(SceneObject o, string path)
+        {
+            paths[o] = path;
+            foreach (var c in o.Components)
+            {
+                paths[c] = path + "#" + c.GetType().Name;
+            }
+
+            for (var i = 0; i < o.Transform.ChildCount; i++)
+            {
+                Name(o.Transform.GetChild(i).SceneObject, path + "/" + i);
+            }
+        }
+
+        string Where(object? x) => x == null ? "null" : paths.TryGetValue(x, out var at) ? at : "outside " + ((SceneObject)x).name;
+        var lines = new List<string>();
+        void Walk(SceneObject o)
+        {
+            var t = o.Transform;
+            lines.Add($"{paths[o]} {o.name} {o.tag} {o.ActiveSelf} {t.LocalPosition} {t.LocalRotation} {t.LocalScale}");
+            foreach (var p in o.Components.OfType<Probe>())
+            {
+                lines.Add($"{paths[p]} {p.enabled} {p.label} {p.publicCount} {p.PrivateCount} {p.internalCount} {Where(p.target)} {(p.buddy == null ? "null" : paths[p.buddy])} [{string.Join(",", p.list.Select(Where))}] [{string.Join(",", p.numbers)}]");
+            }
+
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                Walk(t.GetChild(i).SceneObject);
+            }
+        }
+
+        Name(root, "r");
+        Walk(root);
+        return lines;
+    }
+
+    [Fact]
+    public void ASparePlacedAsALiveObjectTakesWhatACopyOfThatObjectWould()
+    {
+        var world = new World();
+        var outside = SceneObject.Create("outside");
+        var template = Template("t");
+        template.GetComponent<Probe>()!.numbers = new[] { 1, 2, 3 };
+        var stock = new SpareCopies(template);
+        SceneObject live = null!;
+        world.Build(_ =>
+        {
+            stock.FillForLiveCopies(1);
+            live = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        });
+        world.Step(Dt);
+
+        // The live object moves away from its template: public and private state, switches, placement.
+        var root = live.GetComponent<Probe>()!;
+        var child = live.Transform.GetChild(0).SceneObject;
+        root.Bump();
+        root.label = "live";
+        root.target = outside;
+        root.buddy = child.GetComponent<Probe>();
+        root.list = new List<SceneObject> { child, outside };
+        root.numbers[1] = 7;
+        root.enabled = false;
+        live.tag = "Gate";
+        child.SetActive(false);
+        child.Transform.LocalScale = new Vector3(2f, 3f, 4f);
+
+        var fresh = world.Instantiate(live, new Vector3(5f, 0f, 1f), Quaternion.Identity);
+        var spare = stock.InstantiateAs(live, new Vector3(5f, 0f, 1f), Quaternion.Identity);
+
+        Assert.Equal(0, stock.Count);
+        Assert.Same(world, spare.World);
+        Assert.Equal(Digest(fresh), Digest(spare));
+        Assert.Contains("r#Probe False live 1 0 0 outside outside r/0#Probe [r/0,outside outside] [1,7,3]", Digest(spare));
+        Assert.NotSame(root.numbers, spare.GetComponent<Probe>()!.numbers);
+        Assert.NotSame(template.GetComponent<Probe>()!.numbers, spare.GetComponent<Probe>()!.numbers);
+        Assert.Equal(new[] { 1, 2, 3 }, template.GetComponent<Probe>()!.numbers);
+        Assert.NotSame(root.list, spare.GetComponent<Probe>()!.list);
+        Assert.Equal(fresh.Transform.GetChild(0).Position, spare.Transform.GetChild(0).Position);
+    }
+
+    [Fact]
+    public void ALiveObjectOfAnotherShapeIsCopiedAnewAndTheSpareWaits()
+    {
+        var world = new World();
+        var template = Template("t");
+        var stock = new SpareCopies(template);
+        SceneObject live = null!;
+        world.Build(_ =>
+        {
+            stock.Fill(1);
+            live = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            SceneObject.Create("extra", live.Transform);
+        });
+
+        var copy = stock.InstantiateAs(live, Vector3.Zero, Quaternion.Identity);
+
+        Assert.Equal(1, stock.Count);
+        Assert.Equal(2, copy.Transform.ChildCount);
+        Assert.Equal("extra", copy.Transform.GetChild(1).SceneObject.name);
+    }
 }

@@ -253,6 +253,51 @@ public sealed class MultiplierTests
         Assert.True(pairs > 0 && swaying > 0, $"{pairs} pairs and {swaying} swaying gates from 16");
     }
 
+    // What a player sees of each gate of a pair made from free gates, made at load or copied in play,
+    // the twins taking the gate as it stands, not as its template was.
+    private static List<string> PairsShown(bool madeAhead)
+    {
+        var f = new PlayerFixture(p =>
+        {
+            (p.Manager.mulMat, p.Manager.mulHeaderMat) = GateBuilder.Materials();
+            GameRandom.Seed(17);
+            var template = GateBuilder.Gate(Tuning, 20f);
+            var spares = new SpareCopies(template);
+            spares.Fill(madeAhead ? 12 : 0, MadeAhead.Tell);
+            for (var i = 0; i < 12; i++)
+            {
+                var at = new Vector3(20f, 0f, 20f + 10f * i) + template.Transform.Position;
+                var gate = madeAhead ? spares.Instantiate(at, Quaternion.Identity) : World.Current!.Instantiate(template, at, Quaternion.Identity);
+                // Set apart from the template, so that a twin shows whether it was copied from the gate.
+                var mul = gate.GetComponent<Multiplier>()!;
+                mul.twinned = false;
+                mul.fitChars = 1 + i % 3;
+                mul.mulTxt!.color = new Color(0.1f * i, 0.5f, 0.2f);
+            }
+        });
+        f.Frames(3);
+
+        var shown = new List<string>();
+        foreach (var g in f.World.Components.OfType<Multiplier>().Where(g => !g.isMoveable).OrderBy(g => g.Transform.Position.Z).ThenBy(g => g.Transform.Position.X))
+        {
+            var face = g.GetComponent<MeshRenderer>()!;
+            var header = g.mulMesh[1];
+            shown.Add($"{g.Transform.Position} {g.Transform.LocalScale} {g.mulType} {g.curRate} {g.headerTxt!.text} {g.mulTxt!.text} {g.mulTxt.fontSize} {g.mulTxt.color} {g.mulTxt.Transform.LocalScale} "
+                + $"{face.enabled} {face.OwnsMaterial(0)} {face.sharedMaterials[0].color} {face.sharedMaterials[0].name} {header.OwnsMaterial(0)} {header.sharedMaterials[0].color} "
+                + $"{g.GetComponent<TriggerVolume>()!.enabled} {g.negativeMark!.ActiveSelf} {g.GetComponent<AutoDestruct>()!.destructionDis}");
+        }
+
+        return shown;
+    }
+
+    [Fact]
+    public void AGateMadeAtLoadPairsWithATwinAsOneCopiedFromItInPlay()
+    {
+        var fresh = PairsShown(false);
+        Assert.True(fresh.Count >= 4, $"{fresh.Count} gates in pairs");
+        Assert.Equal(fresh, PairsShown(true));
+    }
+
     [Fact]
     public void GatesPlacedAgainFromThePoolComeBackLiveAndAPairReusesItsOtherGate()
     {

@@ -6,7 +6,7 @@ namespace Lanefire.Game.Tests.Obstacles;
 
 public sealed class CrystalEnemyTests
 {
-    private static (EndFixture F, CrystalEnemy Enemy) Brute(float maxHealth, int startGun = 0)
+    private static (EndFixture F, CrystalEnemy Enemy) Brute(float maxHealth, int startGun = 0, bool madeAhead = false)
     {
         CrystalEnemy enemy = null!;
         var f = new EndFixture(f =>
@@ -14,7 +14,9 @@ public sealed class CrystalEnemyTests
             f.Player.verSpeed = 0f;
             f.Player.bulletData.curPower = 10f;
             f.P.StartWithGun(startGun);
-            var obj = EndFixture.Place(f.Templates.CrystalEnemy, new Vector3(3f, 0f, 20f));
+            var obj = madeAhead
+                ? ObstacleFixture.PlaceMadeAhead(f.Templates.CrystalEnemy, new Vector3(3f, 0f, 20f))
+                : EndFixture.Place(f.Templates.CrystalEnemy, new Vector3(3f, 0f, 20f));
             enemy = obj.GetComponent<CrystalEnemy>()!;
         });
         f.Frames(1);
@@ -39,10 +41,13 @@ public sealed class CrystalEnemyTests
         Assert.Equal(expected, CrystalEnemy.CrystalsBroken(health, 100f, 6));
     }
 
-    [Fact]
-    public void ElevenHitsBreakTheCrystalsInOrderAndTheKillBreaksTheRestAndPays()
+    // An enemy made at load throws pieces made then: they must fly, look and go as copies made at the break.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ElevenHitsBreakTheCrystalsInOrderAndTheKillBreaksTheRestAndPays(bool madeAhead)
     {
-        var (f, enemy) = Brute(100f);
+        var (f, enemy) = Brute(100f, madeAhead: madeAhead);
         int[] brokenAfterHit = { 0, 1, 1, 1, 2, 2, 2, 2, 3, 3, 6 };
         for (var hit = 0; hit < brokenAfterHit.Length; hit++)
         {
@@ -68,7 +73,14 @@ public sealed class CrystalEnemyTests
         Assert.Equal("10", f.P.Manager.cashTxt.text);
 
         // Each loose piece is the crystal's own shape and is gone two seconds after it flew off.
-        Assert.All(LoosePieces(f), p => Assert.Equal(PrimitiveMesh.Cone, p.GetComponent<MeshRenderer>()!.mesh));
+        Assert.All(LoosePieces(f), p =>
+        {
+            var renderer = p.GetComponent<MeshRenderer>()!;
+            Assert.Equal(PrimitiveMesh.Cone, renderer.mesh);
+            Assert.True(renderer.OwnsMaterial(0));
+            Assert.Equal(enemy.col, renderer.sharedMaterials[0].color);
+            Assert.NotSame(enemy.brokenCrystalObj!.GetComponent<MeshRenderer>()!.sharedMaterials[0], renderer.sharedMaterials[0]);
+        });
         f.Run(2.1f);
         Assert.Empty(LoosePieces(f));
     }

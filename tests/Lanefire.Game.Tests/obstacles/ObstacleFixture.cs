@@ -2,6 +2,7 @@ using Lanefire.Game.Gates;
 using Lanefire.Game.Level;
 using Lanefire.Game.Player;
 using Lanefire.Game.Tests.Player;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Tests.Obstacles;
 
@@ -61,6 +62,14 @@ public sealed class ObstacleFixture
 
     /// <summary>A copy of <paramref name="template"/> at <paramref name="at"/>, made while the scene is built or during play.</summary>
     public static SceneObject Place(SceneObject template, Vector3 at) => World.Current!.Instantiate(template, at, template.Transform.Rotation);
+
+    /// <summary>As <see cref="Place"/>, but with a copy made ahead and told so, as the pools make them at load.</summary>
+    public static SceneObject PlaceMadeAhead(SceneObject template, Vector3 at)
+    {
+        var spares = new SpareCopies(template);
+        spares.Fill(1, MadeAhead.Tell);
+        return spares.Instantiate(at, template.Transform.Rotation);
+    }
 
     /// <summary>Puts a bullet of the player's into flight at <paramref name="at"/>; it overlaps what stands there in the next step.</summary>
     public Bullet Fire(Vector3 at)

@@ -47,20 +47,31 @@ public sealed class TowerTests
         Assert.Contains(towers, t => t.Transform.Position.X != 1.5f);
     }
 
-    [Fact]
-    public void ATowerShotDownPaysTenOnceAndItsPickupLightsAStarAtTheSideGate()
+    // A tower made at load drops a pickup made then: it must fall and ride as one copied at the fall.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATowerShotDownPaysTenOnceAndItsPickupLightsAStarAtTheSideGate(bool madeAhead)
     {
         Tower tower = null!;
         SideGateCollector gate = null!;
         var f = new ObstacleFixture(f =>
         {
-            tower = ObstacleFixture.Place(f.TowerTemplate, new Vector3(0f, 0f, 30f)).GetComponent<Tower>()!;
+            var at = new Vector3(0f, 0f, 30f);
+            tower = (madeAhead ? ObstacleFixture.PlaceMadeAhead(f.TowerTemplate, at) : ObstacleFixture.Place(f.TowerTemplate, at)).GetComponent<Tower>()!;
             tower.posSet = true;
             gate = f.SideGates.SideGateSet(80f, 3f);
         });
         f.Frames(1);
         f.Player.bulletData.curPower = 7f;
         var centre = tower.Transform.Position + new Vector3(0f, 2f, 0f);
+
+        // Its parts are drawn with its own copies of the shared materials, in its colour.
+        var drawn = tower.GetComponentsInChildren<MeshRenderer>(true).SelectMany(r => r.sharedMaterials).ToList();
+        var own = drawn.Where(m => tower.towMats.Any(t => t.name == m.name)).ToList();
+        Assert.NotEmpty(own);
+        Assert.All(own, m => Assert.Equal(tower.towerCol, m.color));
+        Assert.DoesNotContain(drawn, m => tower.towMats.Contains(m));
 
         for (var i = 0; i < 4; i++)
         {

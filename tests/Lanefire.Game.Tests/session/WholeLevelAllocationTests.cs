@@ -9,12 +9,12 @@ public sealed class WholeLevelAllocationTests
 {
     private const int FrameCap = 30 * 60 * 6;
 
-    // What a whole run still makes after load (some 93 KB): first-show work of pooled sets,
-    // gates, towers and crystals (their own materials, lists and routines), a few copies beyond
-    // the pools (a gate's twin, copied from the live gate, a tower's dropped pickup, the loose
-    // crystals), and the routines of single events. Before the pools were filled at load a run
-    // made 1.28 MB after load (some 470 bytes a frame).
-    private const long MostBytesAfterLoad = 110_000;
+    // What a whole run still makes after load (some 33 KB): the routines of bursts and single
+    // events (a barrel's shards and moves, the recoil, the end), the own materials a gate's twin
+    // copies from the live gate's at its start, and the floating feedback's first texts. Copies
+    // made at load drop, throw, pair, label and flash with what was made with them. Before the
+    // pools were filled at load a run made 1.28 MB after load (some 470 bytes a frame).
+    private const long MostBytesAfterLoad = 35_000;
 
     private sealed record Run(GameState State, int Frames, long Bytes, int FramesAllocating, string Worst);
 
