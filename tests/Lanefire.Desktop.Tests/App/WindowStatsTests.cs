@@ -10,7 +10,33 @@ public sealed partial class WindowStatsTests
     [XdoFact]
     public void TheReloadFramesSimulationIsNoLongerThanTheWholeFrame()
     {
-        // The run is lost at once and its panel is up about three seconds later; Enter there is Retry.
+        // The reload is by far the dearest simulation frame of the run, so the worst line names
+        // it; on a loaded machine another frame now and then stalls longer and the run tells
+        // nothing, so it is played again (three times at most).
+        var outputs = new List<string>();
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var output = PlayLostRunAndRetry();
+            outputs.Add(output);
+            var worst = WorstSimulation().Match(output);
+            Assert.True(worst.Success, output);
+            if (!worst.Groups[2].Value.Contains("reload", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            // The memory figure of the reload's line collects in full: after the frame, it is no part of it.
+            var frame = Parse(ReloadLine().Match(output));
+            Assert.True(Parse(worst) < frame, $"the reload frame took {frame} ms in all, its simulation {Parse(worst)} ms: {output}");
+            return;
+        }
+
+        Assert.Fail("in three runs the worst simulation frame was never the reload: " + string.Join("\n---\n", outputs));
+    }
+
+    // The run is lost at once and its panel is up about three seconds later; Enter there is Retry.
+    private static string PlayLostRunAndRetry()
+    {
         using var game = GameWindow.Start("--fixed-step", "--lose-after", "0.05", "--stats", "--mute", "--frames", "400");
         game.FocusGame();
         game.WaitUntil(
@@ -22,13 +48,7 @@ public sealed partial class WindowStatsTests
             },
             "no Retry was taken");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), game.Output);
-
-        // The memory figure of the reload's line collects in full: after the frame, it is no part of it.
-        var frame = Parse(ReloadLine().Match(game.Output));
-        var worst = WorstSimulation().Match(game.Output);
-        Assert.True(worst.Success, game.Output);
-        Assert.Contains("reload", worst.Groups[2].Value);
-        Assert.True(Parse(worst) < frame, $"the reload frame took {frame} ms in all, its simulation {Parse(worst)} ms: {game.Output}");
+        return game.Output;
     }
 
     private static double Parse(Match m) => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
