@@ -292,7 +292,10 @@ internal sealed class WindowLoop : IDisposable
         stats?.EndRun();
         frame++;
         reached = RunOutcome.Reached(session, options.Until);
+        // The pictures asked for on the command line are the host's work, not the frame's.
+        stats?.PauseClock();
         screenshots.AfterFrame(session, services, usable, Done);
+        stats?.ResumeClock();
         stats?.EndFrame(session, frame - 1, usable, renderer);
         Raylib.EndDrawing();
         stats?.AfterShown(session);

@@ -34,6 +34,28 @@ public sealed partial class WindowStatsTests
         Assert.Fail("in three runs the worst simulation frame was never the reload: " + string.Join("\n---\n", outputs));
     }
 
+    [WindowFact]
+    public void TheScreenshotAtTheEndIsNoPartOfItsFramesSimulation()
+    {
+        const int Frames = 90;
+        var path = Path.Combine(Path.GetTempPath(), $"lanefire-stats-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            var result = DesktopProcess.Run(null, "--fixed-step", "--autoplay", "--stats", "--mute", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", path);
+            Assert.True(result.ExitCode == 0 && File.Exists(path), result.All);
+
+            // Saving the picture takes tens of milliseconds; counted in, it made the last frame the worst by far.
+            var worst = WorstFrame().Match(result.All);
+            Assert.True(worst.Success, result.All);
+            var last = int.Parse(worst.Groups[2].Value, CultureInfo.InvariantCulture) == Frames - 1;
+            Assert.False(last && Parse(worst) > 20.0, result.All);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     // The run is lost at once and its panel is up about three seconds later; Enter there is Retry.
     private static string PlayLostRunAndRetry()
     {
@@ -58,4 +80,7 @@ public sealed partial class WindowStatsTests
 
     [GeneratedRegex(@"worst: simulation ([0-9.]+) ms at frame \d+ \(([^)]*)\)")]
     private static partial Regex WorstSimulation();
+
+    [GeneratedRegex(@"worst: simulation ([0-9.]+) ms at frame (\d+)")]
+    private static partial Regex WorstFrame();
 }
