@@ -5,6 +5,7 @@ using Lanefire.Game.Obstacles;
 using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
 using Lanefire.Game.Session;
+using Lanefire.Game.Tests.Session;
 
 namespace Lanefire.Game.Tests.Level;
 
@@ -129,7 +130,7 @@ public sealed class WholeLevelTests
         for (var seed = 1; seed <= 6; seed++)
         {
             var aimed = false;
-            var outcome = Play(seed, (world, input) => input.horizontal = IntoCrystal(world, ref aimed));
+            var outcome = Play(seed, (world, input) => input.horizontal = CrystalDriver.Steer(world, ref aimed));
             if (!aimed)
             {
                 continue;
@@ -202,7 +203,7 @@ public sealed class WholeLevelTests
             {
                 if (cause == LossCause.CrystalEnemy)
                 {
-                    input.horizontal = IntoCrystal(world, ref aimed);
+                    input.horizontal = CrystalDriver.Steer(world, ref aimed);
                     return;
                 }
 
@@ -263,31 +264,5 @@ public sealed class WholeLevelTests
         Play(2, new Autopilot().Drive);
         Assert.Equal(cash, store.GetNumber(GameSettings.BestCashKey, 0));
         Assert.Equal("Best " + NumToCash.DisplayFourDigitText(cash, 2), UIManager.instance.bestCashTxt!.text);
-    }
-
-    /// <summary>Steers for the nearest living crystal enemy ahead, beside it until close so the guns cannot shoot it down on the way, then into it.</summary>
-    private static float IntoCrystal(World world, ref bool aimed)
-    {
-        var at = PlayerMovement.instance.Transform.Position;
-        CrystalEnemy? target = null;
-        foreach (var c in world.Components)
-        {
-            if (c is CrystalEnemy e && e.SceneObject.ActiveInHierarchy && e.health > 0f && e.Transform.Position.Z > at.Z
-                && (target == null || e.Transform.Position.Z < target.Transform.Position.Z))
-            {
-                target = e;
-            }
-        }
-
-        if (target == null)
-        {
-            return 0f;
-        }
-
-        var tx = target.Transform.Position.X;
-        var close = target.Transform.Position.Z - at.Z < 9f;
-        aimed |= close;
-        var aim = close ? tx : (tx > 0f ? tx - 3.2f : tx + 3.2f);
-        return Math.Clamp((aim - at.X) * 2f, -1f, 1f);
     }
 }

@@ -31,12 +31,13 @@ public sealed class RunObserverTests
         // A seed whose track lays a crystal enemy in the vehicle's reach.
         var session = LevelSession.Level(3);
         var world = session.World;
+        var aimed = false;
         session.Drive((w, input) =>
         {
             switch (loss)
             {
                 case Loss.IntoACrystal:
-                    input.horizontal = IntoCrystal(w);
+                    input.horizontal = CrystalDriver.Steer(w, ref aimed);
                     break;
                 case Loss.LowestGunAtTheHorde:
                     // The pilot plays as ever, but reaches the end enemies with the first gun.
@@ -104,29 +105,5 @@ public sealed class RunObserverTests
         Assert.Equal(first.Hash, again.Hash);
         Assert.NotEqual(first.Hash, other.Hash);
         Assert.NotEqual(first.EarlyHash, first.NextHash);
-    }
-
-    /// <summary>Steers for the nearest living crystal enemy ahead, beside it until close so the guns cannot shoot it down on the way, then into it.</summary>
-    private static float IntoCrystal(World world)
-    {
-        var at = PlayerMovement.instance.Transform.Position;
-        CrystalEnemy? target = null;
-        foreach (var c in world.Components)
-        {
-            if (c is CrystalEnemy e && e.SceneObject.ActiveInHierarchy && e.health > 0f && e.Transform.Position.Z > at.Z
-                && (target == null || e.Transform.Position.Z < target.Transform.Position.Z))
-            {
-                target = e;
-            }
-        }
-
-        if (target == null)
-        {
-            return 0f;
-        }
-
-        var tx = target.Transform.Position.X;
-        var aim = target.Transform.Position.Z - at.Z < 9f ? tx : (tx > 0f ? tx - 3.2f : tx + 3.2f);
-        return Math.Clamp((aim - at.X) * 2f, -1f, 1f);
     }
 }
