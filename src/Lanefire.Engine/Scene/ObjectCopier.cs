@@ -251,31 +251,22 @@ internal static class ObjectCopier
     }
 
     // A value field is taken as it is (a struct is never remapped); a reference field goes through Remap.
-    private static Action<Component, Component, Dictionary<object, object>> FieldCopierOf(Type type)
-    {
-        lock (fieldCopiers)
-        {
-            if (!fieldCopiers.TryGetValue(type, out var copier))
-            {
-                copier = MakeCopier(type, false);
-                fieldCopiers[type] = copier;
-            }
-
-            return copier;
-        }
-    }
+    private static Action<Component, Component, Dictionary<object, object>> FieldCopierOf(Type type) => CopierOf(type, onto: false);
 
     // As FieldCopierOf, onto a spare: an array or list the spare holds, of the source's length and
     // element type, takes the values in place of a new one, as it is the spare's own (the copier
     // made it when the spare was made, and nothing outside the spare sees it before it is placed).
-    private static Action<Component, Component, Dictionary<object, object>> OntoCopierOf(Type type)
+    private static Action<Component, Component, Dictionary<object, object>> OntoCopierOf(Type type) => CopierOf(type, onto: true);
+
+    private static Action<Component, Component, Dictionary<object, object>> CopierOf(Type type, bool onto)
     {
-        lock (ontoCopiers)
+        var copiers = onto ? ontoCopiers : fieldCopiers;
+        lock (copiers)
         {
-            if (!ontoCopiers.TryGetValue(type, out var copier))
+            if (!copiers.TryGetValue(type, out var copier))
             {
-                copier = MakeCopier(type, true);
-                ontoCopiers[type] = copier;
+                copier = MakeCopier(type, onto);
+                copiers[type] = copier;
             }
 
             return copier;
