@@ -3,8 +3,8 @@ namespace Lanefire.Engine.Routines;
 /// <summary>What a routine belongs to (a component): its routines stop when it leaves play.</summary>
 internal interface IRoutineOwner
 {
-    /// <summary>The owner's running routines, so that they can all be stopped at once.</summary>
-    List<Routine> Routines { get; }
+    /// <summary>The owner's latest running routine; the others are linked from it, in the order they started.</summary>
+    Routine? LastRoutine { get; set; }
 
     /// <summary>Set while all of the owner's routines are being stopped, so none of them goes on meanwhile.</summary>
     bool RoutinesStopping { get; set; }

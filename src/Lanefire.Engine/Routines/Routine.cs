@@ -18,4 +18,8 @@ internal sealed class Routine
     public Routine? parent;
     public int parentGeneration;
     public List<RoutineHandle>? waiters;
+
+    // The owner's routines started before and after this one, so that a component needs no list of its own.
+    public Routine? ownerPrevious;
+    public Routine? ownerNext;
 }

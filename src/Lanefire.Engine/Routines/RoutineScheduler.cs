@@ -43,6 +43,23 @@ public sealed class RoutineScheduler
     /// <summary>How many routines are running now.</summary>
     public int RunningCount { get; private set; }
 
+    /// <summary>
+    /// At load: records and wait lists for this many routines at once, so that play up to that
+    /// many makes none. Never shrinks what a busier scene left.
+    /// </summary>
+    public void Reserve(int routines)
+    {
+        for (var i = RunningCount + pool.Count; i < routines; i++)
+        {
+            pool.Push(new Routine());
+        }
+
+        foreach (var list in new[] { endOfFrame, endOfFrameNext, nextFrame, nextFrameNext, timed, due, released })
+        {
+            list.Capacity = Math.Max(list.Capacity, routines);
+        }
+    }
+
     internal RoutineHandle Start(IRoutineOwner owner, IEnumerator body, Routine? parent)
     {
         if (!owner.InPlay || !owner.Exists)
@@ -58,7 +75,14 @@ public sealed class RoutineScheduler
         r.wait = RoutineWait.None;
         r.parent = parent;
         r.parentGeneration = parent?.generation ?? 0;
-        owner.Routines.Add(r);
+        r.ownerPrevious = owner.LastRoutine;
+        r.ownerNext = null;
+        if (r.ownerPrevious != null)
+        {
+            r.ownerPrevious.ownerNext = r;
+        }
+
+        owner.LastRoutine = r;
         RunningCount++;
         var handle = new RoutineHandle(r);
         Advance(r);
@@ -81,9 +105,9 @@ public sealed class RoutineScheduler
         owner.RoutinesStopping = true;
         try
         {
-            while (owner.Routines.Count > 0)
+            while (owner.LastRoutine is { } last)
             {
-                Finish(owner.Routines[^1], false);
+                Finish(last, false);
             }
         }
         finally
@@ -186,6 +210,26 @@ public sealed class RoutineScheduler
         {
             clearing = false;
         }
+    }
+
+    private static void Unlink(Routine r)
+    {
+        if (r.ownerNext != null)
+        {
+            r.ownerNext.ownerPrevious = r.ownerPrevious;
+        }
+        else if (r.owner != null && r.owner.LastRoutine == r)
+        {
+            r.owner.LastRoutine = r.ownerPrevious;
+        }
+
+        if (r.ownerPrevious != null)
+        {
+            r.ownerPrevious.ownerNext = r.ownerNext;
+        }
+
+        r.ownerPrevious = null;
+        r.ownerNext = null;
     }
 
     private void ResumeReleased()
@@ -304,7 +348,7 @@ public sealed class RoutineScheduler
 
         r.running = false;
         RunningCount--;
-        r.owner?.Routines.Remove(r);
+        Unlink(r);
 
         // A routine that is stopped takes the routine it waits for with it.
         if (!completed && r.child != null && r.child.generation == r.childGeneration && r.child.running)

@@ -43,7 +43,7 @@ public abstract class Component : IRoutineOwner
         }
     }
 
-    internal readonly List<Routine> routines = new();
+    internal Routine? lastRoutine;
     internal bool created;
     internal bool started;
     internal bool registered;
@@ -53,7 +53,11 @@ public abstract class Component : IRoutineOwner
     internal bool routinesStopping;
     internal int order;
 
-    List<Routine> IRoutineOwner.Routines => routines;
+    Routine? IRoutineOwner.LastRoutine
+    {
+        get => lastRoutine;
+        set => lastRoutine = value;
+    }
 
     bool IRoutineOwner.RoutinesStopping
     {

@@ -78,6 +78,10 @@ public sealed class GameManager : Component
     /// <summary>Walls (copies of <see cref="brickObstacle"/>) made at load for the barrels that stand behind one.</summary>
     public int spareBarrelWalls;
 
+    // Routines running at once over a whole level peak at about 22 (a barrel's burst as a stat
+    // gate flashes and pulses); room for three times that is made at load.
+    private const int RoutinesAtOnce = 64;
+
     private SpareCopies? pickupSpares;
     private SpareCopies? wallSpares;
 
@@ -90,6 +94,7 @@ public sealed class GameManager : Component
     protected override void OnCreated()
     {
         instance = this;
+        SceneObject.World?.Routines.Reserve(RoutinesAtOnce);
         if (SceneObject.IsAlive(fillPickup) && spareFillPickups > 0)
         {
             pickupSpares = new SpareCopies(fillPickup!);

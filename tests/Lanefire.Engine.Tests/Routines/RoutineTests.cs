@@ -270,6 +270,100 @@ public sealed class RoutineTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void RoutinesOfFreshOwnersWithinWhatWasReservedMakeNothing()
+    {
+        // A burst in play starts routines on objects that never ran one, several at once.
+        const int Count = 24;
+        var world = new World();
+        var owners = new Runner[Count + 1];
+        world.Build(_ =>
+        {
+            for (var i = 0; i <= Count; i++)
+            {
+                owners[i] = SceneObject.Create($"owner{i}").AddComponent<Runner>();
+            }
+        });
+        var bodies = new Ticks[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            bodies[i] = new Ticks();
+        }
+
+        world.Routines.Reserve(Count);
+
+        // The last owner runs one first, so that what the runtime makes on a first call is not counted.
+        owners[Count].Run(new Ticks());
+        for (var f = 0; f < 5; f++)
+        {
+            world.Step(Dt);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                bodies[i].Reset();
+                owners[i].Run(bodies[i]);
+            }
+
+
+            for (var f = 0; f < 5; f++)
+            {
+                world.Step(Dt);
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, world.Routines.RunningCount);
+        Assert.All(bodies, b => Assert.Equal(3, b.Steps));
+    }
+
+    [Fact]
+    public void HidingAnOwnerStopsEveryRoutineItStillRunsAndNoneOfAnotherOwner()
+    {
+        var world = new World();
+        Runner a = null!;
+        Runner b = null!;
+        world.Build(_ =>
+        {
+            a = SceneObject.Create("a").AddComponent<Runner>();
+            b = SceneObject.Create("b").AddComponent<Runner>();
+        });
+        a.Run(Steps("a", 5));
+        var middle = a.Run(Steps("m", 5));
+        a.Run(Steps("z", 5));
+        b.Run(Steps("b", 5));
+        a.StopRoutine(middle);
+        world.Step(Dt);
+        a.SceneObject.SetActive(false);
+        log.Clear();
+        world.Step(Dt);
+        Assert.Equal(new[] { "b2" }, log);
+        Assert.Equal(1, world.Routines.RunningCount);
+    }
+
+    private sealed class Ticks : IEnumerator
+    {
+        public int Steps { get; private set; }
+
+        public object? Current => Wait.Seconds(0.05f);
+
+        public bool MoveNext()
+        {
+            if (Steps == 3)
+            {
+                return false;
+            }
+
+            Steps++;
+            return true;
+        }
+
+        public void Reset() => Steps = 0;
+    }
+
     private static IEnumerator Forever()
     {
         while (true)
