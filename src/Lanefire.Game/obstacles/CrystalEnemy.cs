@@ -42,9 +42,16 @@ public sealed class CrystalEnemy : Component, IReusable, IMadeAhead
     // Each piece is tinted on its own copy of the shared material, which a piece made ahead makes at load.
     private static readonly Action<SceneObject> OwnMaterial = piece => _ = piece.GetComponent<MeshRenderer>()?.Material;
 
-    /// <summary>At load, on a copy made ahead: the loose pieces of its first breaking, each with its own material.</summary>
+    /// <summary>At load, on a copy made ahead: its crystals' own materials, and the loose pieces of its first breaking, each with its own material.</summary>
     public void MadeAhead()
     {
+        // The start tints each crystal on its own copy of the shared material; made here, the start copies nothing.
+        for (var i = 0; i < crystals.Length; i++)
+        {
+            var renderer = SceneObject.IsAlive(crystals[i]) ? crystals[i].GetComponent<SkinnedMeshRenderer>() : null;
+            _ = renderer?.Material;
+        }
+
         if (SceneObject.IsAlive(brokenCrystalObj))
         {
             pieceSpares = new SpareCopies(brokenCrystalObj!);

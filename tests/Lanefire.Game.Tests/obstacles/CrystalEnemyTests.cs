@@ -41,6 +41,31 @@ public sealed class CrystalEnemyTests
         Assert.Equal(expected, CrystalEnemy.CrystalsBroken(health, 100f, 6));
     }
 
+    // Its crystals after the start call: tint, own material and what that was copied from; and
+    // how many owned their material before it (a copy made at load has them made then).
+    private static (List<(Color, bool, string)> Crystals, int OwnedBeforeStart) FirstShow(bool madeAhead)
+    {
+        SceneObject obj = null!;
+        var f = new EndFixture(f => obj = madeAhead
+            ? ObstacleFixture.PlaceMadeAhead(f.Templates.CrystalEnemy, new Vector3(3f, 0f, 20f))
+            : EndFixture.Place(f.Templates.CrystalEnemy, new Vector3(3f, 0f, 20f)));
+        var renderers = obj.GetComponent<CrystalEnemy>()!.crystals.Select(c => c.GetComponent<SkinnedMeshRenderer>()!).ToList();
+        var owned = renderers.Count(r => r.OwnsMaterial(0));
+        f.Frames(1);
+        return (renderers.Select(r => (r.sharedMaterials[0].color, r.OwnsMaterial(0), r.sharedMaterials[0].name)).ToList(), owned);
+    }
+
+    [Fact]
+    public void ACrystalEnemyMadeAtLoadLooksAsOneCopiedInPlayWithItsMaterialsMadeBeforeItsStart()
+    {
+        var fresh = FirstShow(false);
+        var ahead = FirstShow(true);
+        Assert.NotEmpty(fresh.Crystals);
+        Assert.All(fresh.Crystals, c => Assert.True(c.Item2, "each crystal has its own material"));
+        Assert.Equal(fresh.Crystals, ahead.Crystals);
+        Assert.Equal(ahead.Crystals.Count, ahead.OwnedBeforeStart);
+    }
+
     // An enemy made at load throws pieces made then: they must fly, look and go as copies made at the break.
     [Theory]
     [InlineData(false)]
