@@ -23,6 +23,9 @@ public sealed class HeadlessHost : IHostServices
     /// <summary>How many times the clip of this name was asked for.</summary>
     public int SoundCount(string name) => sounds.TryGetValue(name, out var n) ? n : 0;
 
+    // A clip's count is made as the level loads, so that its first play in a run makes nothing.
+    public void PrepareSound(SoundClip clip) => sounds.TryAdd(clip.name, 0);
+
     public void PlaySound(SoundClip clip)
     {
         SoundsPlayed++;

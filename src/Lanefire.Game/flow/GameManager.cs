@@ -95,6 +95,7 @@ public sealed class GameManager : Component
     {
         instance = this;
         SceneObject.World?.Routines.Reserve(RoutinesAtOnce);
+        CashTexts.MakeAhead();
         if (SceneObject.IsAlive(fillPickup) && spareFillPickups > 0)
         {
             pickupSpares = new SpareCopies(fillPickup!);
@@ -121,7 +122,7 @@ public sealed class GameManager : Component
             GameSounds.Play(GameSound.Cash);
         }
 
-        cashTxt.text = NumToCash.DisplayFourDigitText(cashVal, 2);
+        cashTxt.text = CashTexts.Badge(cashVal);
     }
 
     /// <summary>Cash earned by shooting something down at <paramref name="at"/>: the amount rises from there and the badge pulses.</summary>

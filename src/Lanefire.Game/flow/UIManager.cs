@@ -83,13 +83,13 @@ public sealed class UIManager : Component
             if (now != shown)
             {
                 shown = now;
-                label.text = "Cash " + NumToCash.DisplayFourDigitText(shown, 2);
+                label.text = CashTexts.Card(shown);
             }
 
             yield return Wait.EndOfFrame;
         }
 
-        label.text = "Cash " + NumToCash.DisplayFourDigitText(cash, 2);
+        label.text = CashTexts.Card(cash);
     }
 
     private static void SetText(UIText? label, string text)

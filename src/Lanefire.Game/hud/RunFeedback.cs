@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lanefire.Game.Effects;
 using Lanefire.Game.Flow;
 using Lanefire.Game.Gates;
@@ -44,17 +43,26 @@ public sealed class RunFeedback : Component
     private static readonly Vector3 OverCar = new(0f, 3.2f, 1.5f);
     private static readonly Vector3 OverThing = new(0f, 3.5f, 0f);
 
-    // Made once per amount, so the steady run builds no string for what it shows again and again.
-    private readonly Dictionary<int, string> cashTexts = new();
-    private readonly Dictionary<int, string> gunTexts = new();
-    private readonly Dictionary<int, string> rateTexts = new();
-    private readonly Dictionary<int, string> rangeTexts = new();
+    // Made once for the process, for every value the level can show and more: a payment is 10,
+    // a gun change is at most the weapon levels, and a gate gives -1.8 to +2.4 (in tenths) under
+    // the tuning. Showing one builds no string.
+    private static readonly SignedTexts PaidTexts = new("", 200);
+    private static readonly SignedTexts GunTexts = new(" GUN", 16);
+    private static readonly SignedTexts RateTexts = new(" Rate", 100);
+    private static readonly SignedTexts RangeTexts = new(" Range", 100);
 
     private float flashLeft;
     private Vector3 badgeScale = Vector3.One;
     private Vector3 pipScale = Vector3.One;
-    private ScalePulse? badgePulse;
-    private ScalePulse? pipPulse;
+    // Made with the feedback, at load, so that the first payment or gun change makes nothing.
+    private readonly ScalePulse badgePulse;
+    private readonly ScalePulse pipPulse;
+
+    public RunFeedback()
+    {
+        badgePulse = new ScalePulse(this);
+        pipPulse = new ScalePulse(this);
+    }
 
     /// <summary>Seconds of the edge flash still to run.</summary>
     public float FlashLeft => flashLeft;
@@ -110,23 +118,21 @@ public sealed class RunFeedback : Component
         ShowPips(level);
         if (pipRow != null)
         {
-            pipPulse ??= new ScalePulse(this);
             pipPulse.Play(pipRow, pipScale, pulseSize * 2f, 3f);
         }
 
         if (change != 0)
         {
-            FloatOverCar(Cached(gunTexts, change, " GUN"), change > 0 ? gainColor : hurtColor);
+            FloatOverCar(GunTexts.Text(change), change > 0 ? gainColor : hurtColor);
         }
     }
 
     /// <summary>Cash paid for something shot down at <paramref name="at"/>.</summary>
     public void CashEarned(double cash, Vector3 at)
     {
-        Float(Cached(cashTexts, (int)Math.Round(cash), ""), cashColor, at + OverThing, null);
+        Float(PaidTexts.Text((int)Math.Round(cash)), cashColor, at + OverThing, null);
         if (cashBadge != null)
         {
-            badgePulse ??= new ScalePulse(this);
             badgePulse.Play(cashBadge, badgeScale, pulseSize, 4f);
         }
     }
@@ -134,7 +140,7 @@ public sealed class RunFeedback : Component
     /// <summary>A stat gate was driven through, giving <paramref name="tenths"/> of its kind.</summary>
     public void GateTaken(MulType kind, int tenths)
     {
-        var text = kind == MulType.Range ? Cached(rangeTexts, tenths, " Range") : Cached(rateTexts, tenths, " Rate");
+        var text = kind == MulType.Range ? RangeTexts.Text(tenths) : RateTexts.Text(tenths);
         FloatOverCar(text, tenths >= 0 ? gateColor : hurtColor, 1.2f);
     }
 
@@ -202,17 +208,5 @@ public sealed class RunFeedback : Component
                 edgeFlash[i].SceneObject.SetActive(alpha > 0f);
             }
         }
-    }
-
-    private static string Cached(Dictionary<int, string> texts, int value, string suffix)
-    {
-        if (!texts.TryGetValue(value, out var text))
-        {
-            var digits = value.ToString(CultureInfo.InvariantCulture);
-            text = (value >= 0 ? "+" + digits : digits) + suffix;
-            texts[value] = text;
-        }
-
-        return text;
     }
 }

@@ -23,6 +23,41 @@ public class NumToCashTests
         Assert.Equal(expected, NumToCash.DisplayFourDigitText(num, 2));
     }
 
+    // The texts made at load read as those written as the cash comes, in the table and past it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(990)]
+    [InlineData(1000)]
+    [InlineData(1350)]
+    [InlineData(9990)]
+    [InlineData(10000)]
+    [InlineData(10010)]
+    [InlineData(15)]
+    [InlineData(-10)]
+    [InlineData(double.NaN)]
+    public void CashTextsMadeAtLoadReadAsTheCashWrittenAsItComes(double cash)
+    {
+        CashTexts.MakeAhead();
+        Assert.Equal(NumToCash.DisplayFourDigitText(cash, 2), CashTexts.Badge(cash));
+        Assert.Equal("Cash " + NumToCash.DisplayFourDigitText(cash, 2), CashTexts.Card(cash));
+    }
+
+    [Fact]
+    public void APaymentOnTheBadgeOrTheCountUpBuildsNoString()
+    {
+        CashTexts.MakeAhead();
+        _ = CashTexts.Badge(10) + CashTexts.Card(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var cash = 0; cash <= 3000; cash += 10)
+        {
+            _ = CashTexts.Badge(cash);
+            _ = CashTexts.Card(cash);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(1234, "1.2K")]
     [InlineData(123456, "123.4K")]

@@ -100,25 +100,31 @@ public sealed class RunFeedbackTests
         Assert.Equal(made, run.World.Components.OfType<FloatingText>().Count());
         Assert.Equal(RunFeedback.instance.floaters.Length, Shown(run).Count);
         Assert.All(Shown(run), f => Assert.Equal("+10", f.label!.text));
+    }
 
-        // Once each label and text has been used, showing feedback frame after frame allocates
-        // nothing. Now and then the runtime makes a few KB of its own on this thread (as it
-        // starts recompiling hot code), so a stretch that shows some is played again.
-        var feedback = RunFeedback.instance;
+    [Fact]
+    public void FeedbackFromTheFirstOfEachKindOnAllocatesNothing()
+    {
+        // Each stretch is a fresh level's first feedback of every kind: the texts and the
+        // routines' room are made at load. Now and then the runtime makes a few KB of its own on
+        // this thread (as it starts recompiling hot code), so a stretch that shows some is played
+        // again; the first stretch only runs the code once.
         var stretches = new List<long>();
-        for (var attempt = 0; attempt < 3 && (stretches.Count == 0 || stretches[^1] > 0); attempt++)
+        for (var attempt = 0; attempt < 4 && (stretches.Count <= 1 || stretches[^1] > 0); attempt++)
         {
+            var run = new LevelRun(1);
+            run.Frames(2);
+            var feedback = RunFeedback.instance;
             var allocated = 0L;
             for (var i = 0; i < 41; i++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 feedback.CashEarned(10, new Vector3(0f, 0f, 30f));
                 feedback.GateTaken(Lanefire.Game.Gates.MulType.Rate, 24);
+                feedback.GateTaken(Lanefire.Game.Gates.MulType.Range, -12);
                 feedback.KnockedBack();
-                feedback.WeaponChanged(-1, 0);
-
-                // The first few frames fill the routine and text caches.
-                allocated += attempt == 0 && i < 3 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+                feedback.WeaponChanged(i % 2 == 0 ? 1 : -1, i % 2);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 run.Frames(1);
             }
 
