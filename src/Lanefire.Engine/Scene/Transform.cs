@@ -32,6 +32,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>At load: room for this many children, so that objects placed under it in play grow no list.</summary>
+    public void ReserveChildren(int count) => children.Capacity = Math.Max(children.Capacity, count);
+
     internal List<Transform> Children => children;
 
     public Vector3 LocalPosition

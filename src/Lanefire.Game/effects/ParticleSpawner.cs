@@ -35,6 +35,25 @@ public sealed class ParticleSpawner : Component
                 spares[i]!.Fill(data.madeAtLoad);
             }
         }
+
+        // The spares join their parent as they are first shown: its list of children is sized for all of them now.
+        for (var i = 0; i < parContainer.Length; i++)
+        {
+            var parent = parContainer[i]?.particleParent;
+            if (spares[i] != null && SceneObject.IsAlive(parent))
+            {
+                var joining = 0;
+                for (var k = 0; k < parContainer.Length; k++)
+                {
+                    if (spares[k] != null && parContainer[k].particleParent == parent)
+                    {
+                        joining += parContainer[k].madeAtLoad;
+                    }
+                }
+
+                parent!.Transform.ReserveChildren(parent.Transform.ChildCount + joining);
+            }
+        }
     }
 
     /// <summary>Shows an effect at <paramref name="pos"/> as its template made it.</summary>

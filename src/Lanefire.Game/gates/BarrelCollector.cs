@@ -143,6 +143,12 @@ public sealed class BarrelCollector : Component, IReusable, IMadeAhead
         var fewest = Math.Max(1, manager.minBulletCount);
         var most = Math.Max(1, manager.maxBulletCount);
         barrelBullets.Capacity = Math.Max(barrelBullets.Capacity, Math.Max(fewest, most));
+        if (bulletContainers.Length > 0 && SceneObject.IsAlive(bulletContainers[0]))
+        {
+            var pickups = bulletContainers[0].Transform;
+            pickups.ReserveChildren(pickups.ChildCount + Math.Max(fewest, most));
+        }
+
         listMadeAhead = true;
         aheadTexts = fewest == most ? new[] { FillTexts(fewest) } : new[] { FillTexts(fewest), FillTexts(most) };
     }

@@ -84,6 +84,7 @@ public sealed class PlayerMovement : Component
         {
             bulletSpares = new SpareCopies(bulletObj);
             bulletSpares.Fill(spareBullets);
+            bulletContainer?.Transform.ReserveChildren(bulletContainer.Transform.ChildCount + spareBullets);
         }
     }
 

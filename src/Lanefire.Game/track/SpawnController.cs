@@ -110,11 +110,14 @@ public sealed class SpawnController : Component
                 FillSpares(template);
             }
 
-            // Room for every copy the group may hand back, so that returning one grows nothing.
+            // Room for every copy the group may hand back, and under its parent for all its spares,
+            // so that placing or returning one grows nothing.
             group.obsPooledList.Capacity = Math.Max(group.obsPooledList.Capacity, group.obsList.Count * sparesPerTemplate);
+            group.obsParents?.Transform.ReserveChildren(group.obsParents.Transform.ChildCount + group.obsList.Count * sparesPerTemplate);
         }
 
         pooledList.Capacity = Math.Max(pooledList.Capacity, spawnItem.Length * sparesPerTemplate);
+        Transform.ReserveChildren(Transform.ChildCount + spawnItem.Length * sparesPerTemplate);
     }
 
     private void FillSpares(SceneObject? template)
