@@ -263,10 +263,10 @@ public static partial class ExtensionMethod
     }
 
     // One axis of the arc: the straight lerp takes the clamped curve value, the bump the raw one.
-    private static float ArcAxis(float initial, float final, float height, float s) =>
+    internal static float ArcAxis(float initial, float final, float height, float s) =>
         initial + (final + MathF.Sin(MathF.PI * s) * height - initial) * MathUtil.Clamp01(s);
 
-    private static void SetPosition(Transform transform, Vector3 position, bool local)
+    internal static void SetPosition(Transform transform, Vector3 position, bool local)
     {
         if (local)
         {
@@ -278,7 +278,7 @@ public static partial class ExtensionMethod
         }
     }
 
-    private static void SetRotation(Transform transform, Quaternion rotation, bool local)
+    internal static void SetRotation(Transform transform, Quaternion rotation, bool local)
     {
         if (local)
         {
@@ -292,7 +292,7 @@ public static partial class ExtensionMethod
 
     // A destroyed object would take the writes silently and could even be shown again by an end
     // action; the step fails instead, which the scheduler logs, and the routine ends there.
-    private static SceneObject Require(SceneObject? obj)
+    internal static SceneObject Require(SceneObject? obj)
     {
         if (obj == null)
         {

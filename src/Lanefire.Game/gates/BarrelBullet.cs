@@ -23,6 +23,14 @@ public sealed class BarrelBullet : Component
 
     private RoutineHandle moveCo;
 
+    // The jump to the side platform, made with the pickup (at load for the barrels' spares).
+    private readonly ArcMove jump;
+
+    public BarrelBullet()
+    {
+        jump = new ArcMove(Landed);
+    }
+
     // The hop runs in the per-frame step rather than as a routine of its own: a barrel shows a
     // new pickup for every bullet, and a first routine on a fresh object is not free.
     private bool hopping;
@@ -71,7 +79,12 @@ public sealed class BarrelBullet : Component
     {
         var curve = GameManager.instance.popCurve;
         var target = new Vector3(SidePlatformX, pos.Y, Transform.Position.Z + 3f);
-        yield return ExtensionMethod.MoveObjectXYZ(SceneObject, target, Transform.Rotation, 3f, true, curve, curve, curve, JumpArc);
+        return jump.Begin(SceneObject, target, Transform.Rotation, 3f, true, curve, curve, curve, JumpArc);
+    }
+
+    // On the side platform: from here on it rides forward.
+    private void Landed()
+    {
         pos = Transform.Position;
         this.SetTriggerEnabled(true);
 

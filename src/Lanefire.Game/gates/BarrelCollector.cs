@@ -74,6 +74,18 @@ public sealed class BarrelCollector : Component, IReusable, IMadeAhead
 
     private readonly List<Transform> shards = new();
 
+    // The burst, the shards' timer and the barrel's hop, made with the collector (at load for the
+    // pools' spares), so that a burst in play makes nothing.
+    private readonly BarrelBurst burst;
+    private readonly HideAfter shardTimer = new();
+    private readonly ArcHop hop;
+
+    public BarrelCollector()
+    {
+        burst = new BarrelBurst(this);
+        hop = new ArcHop(Landed);
+    }
+
     // "0/n" ... "n/n", made once the capacity is known, so a bullet taken builds no string.
     private string[] fillTexts = Array.Empty<string>();
 
@@ -132,6 +144,7 @@ public sealed class BarrelCollector : Component, IReusable, IMadeAhead
             shardPos = new Vector3[n];
             shardRot = new Quaternion[n];
             shards.Capacity = Math.Max(shards.Capacity, n);
+            shardTimer.Reserve(n);
         }
 
         var manager = GameManager.instance;
@@ -453,12 +466,12 @@ public sealed class BarrelCollector : Component, IReusable, IMadeAhead
         if (fillVal >= Math.Max(1, barrelBullets.Count))
         {
             gateCompleted = true;
-            StartRoutine(MoveSide());
+            StartRoutine(burst.Begin());
         }
     }
 
-    /// <summary>The burst: shards fly, the barrel hops to the side platform, the collector sinks.</summary>
-    private IEnumerator MoveSide()
+    /// <summary>The burst's first step: the shards fly, each hidden a second later.</summary>
+    internal void Burst()
     {
         GameSounds.Play(GameSound.Brick);
         fullGlass?.SetActive(false);
@@ -475,6 +488,7 @@ public sealed class BarrelCollector : Component, IReusable, IMadeAhead
         {
             glassPieces!.SetActive(true);
             shards.Clear();
+            shardTimer.Clear();
             var parent = glassPieces.Transform;
             for (var i = 0; i < parent.ChildCount; i++)
             {
@@ -494,39 +508,46 @@ public sealed class BarrelCollector : Component, IReusable, IMadeAhead
 
                 shard.Transform.SetParent(null, true);
                 body?.AddExplosionForce(ShardForce, centre, ShardRadius);
-                StartRoutine(DisableGlassRB(shard));
+                shardTimer.Add(shard);
             }
 
             shards.Clear();
-        }
 
-        yield return Wait.Seconds(0.5f);
-        GoToSidePlat();
-        yield return Wait.Seconds(0.1f);
-        var sinkTo = Transform.Position + new Vector3(0f, -5f, -1f);
-        yield return ExtensionMethod.MoveObject(SceneObject, sinkTo, Transform.Rotation, 2f, true, GameManager.instance.popCurve);
+            // One timer for every shard: they were started together and end together, in this order.
+            if (shardTimer.Count > 0)
+            {
+                StartRoutine(shardTimer.Begin(ShardLife));
+            }
+        }
     }
 
-    private void GoToSidePlat()
+    /// <summary>The burst's last step: the emptied collector sinks, the burst waiting for it.</summary>
+    internal IEnumerator Sink(MoveTo sink)
+    {
+        var sinkTo = Transform.Position + new Vector3(0f, -5f, -1f);
+        return sink.Begin(SceneObject, sinkTo, Transform.Rotation, 2f, true, GameManager.instance.popCurve);
+    }
+
+    /// <summary>The barrel hops to the side platform, 3 further along; from then on it rides forward.</summary>
+    internal void GoToSidePlat()
     {
         isMoveable = false;
         this.SetTriggerEnabled(false);
 
-        StartRoutine(MoveSideWays());
-    }
-
-    /// <summary>The barrel's hop to the side platform, 3 further along; from then on it rides forward.</summary>
-    private IEnumerator MoveSideWays()
-    {
         if (!SceneObject.IsAlive(barrel))
         {
-            yield break;
+            return;
         }
 
         var curve = GameManager.instance.popCurve;
         var here = Transform.Position;
         var target = new Vector3(BarrelBullet.SidePlatformX, here.Y, here.Z + 3f);
-        yield return MoveObjectXYZ(barrel!, target, Transform.Rotation, 3f, curve, curve, curve, JumpArc, Vector3.Zero, null);
+        StartRoutine(hop.Begin(barrel!, target, Transform.Rotation, 3f, curve, curve, curve, JumpArc, Vector3.Zero, null));
+    }
+
+    // The hop has ended: the barrel rides forward and can be taken.
+    private void Landed()
+    {
         var volume = barrel!.GetComponent<TriggerVolume>();
         if (volume != null)
         {
@@ -535,15 +556,6 @@ public sealed class BarrelCollector : Component, IReusable, IMadeAhead
 
         pos = barrel.Transform.Position;
         released = true;
-    }
-
-    private IEnumerator DisableGlassRB(SceneObject glass)
-    {
-        yield return Wait.Seconds(ShardLife);
-        if (SceneObject.IsAlive(glass))
-        {
-            glass.SetActive(false);
-        }
     }
 
     /// <summary>
@@ -588,6 +600,6 @@ public sealed class BarrelCollector : Component, IReusable, IMadeAhead
         }
     }
 
-    private static float Arc(float initial, float final, float height, float k) =>
+    internal static float Arc(float initial, float final, float height, float k) =>
         initial + (final + MathF.Sin(MathF.PI * k) * height - initial) * MathUtil.Clamp01(k);
 }

@@ -37,7 +37,8 @@ public sealed class GunController : Component
 
     private Material? wheelMat;
     private RoutineHandle gunAnim;
-    private RecoilRoutine? recoil;
+    // Made with the gun, at load, so that its first volley makes nothing.
+    private readonly RecoilRoutine recoil = new();
     private PlayerMovement playerMove = null!;
     private Vector3 hookStartPos;
     private float rotVal;
@@ -111,7 +112,6 @@ public sealed class GunController : Component
     /// </summary>
     public IEnumerator GunRecoilAnim()
     {
-        recoil ??= new RecoilRoutine();
         var hook = SceneObject.IsAlive(barrelHook) ? barrelHook.Transform : null;
         return recoil.Begin(hook, hookStartPos, recoilAnim, recoilDis, recoilSpeed);
     }

@@ -182,6 +182,78 @@ public sealed class BarrelCollectorTests
         Assert.True(gate.upgradeGateHandlers[0].GateUnlocked);
     }
 
+    // Frames after the filling hit at which the burst's moments come, and what the frames from
+    // that hit on allocate.
+    private static (int[] Moments, long Bytes) Burst(bool madeAhead)
+    {
+        BarrelCollector c = null!;
+        var f = new ObstacleFixture(f =>
+        {
+            var template = f.Barrels.Collector("Barrel");
+            var at = new Vector3(0f, 0f, 30f);
+            c = (madeAhead ? ObstacleFixture.PlaceMadeAhead(template, at) : ObstacleFixture.Place(template, at)).GetComponent<BarrelCollector>()!;
+        }, minBullets: 2);
+        f.Frames(1);
+        f.HoldFire();
+        c.isMoveable = false;
+        f.Hit(Aim(c));
+
+        // The first hit's spark has gone back to its pool: the filling hit's is not made for it.
+        f.Frames(60);
+        var start = c.Transform.Position;
+        var barrel = c.barrel!;
+        var shards = new List<SceneObject>();
+        for (var i = 0; i < c.glassPieces!.Transform.ChildCount; i++)
+        {
+            shards.Add(c.glassPieces.Transform.GetChild(i).SceneObject);
+        }
+
+        // Shards hidden, the hop begun, the barrel released, the sink begun, the sink at its end.
+        var moments = new[] { -1, -1, -1, -1, -1 };
+        f.Fire(Aim(c));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            f.Frames(1);
+            var seen = new[]
+            {
+                !shards[0].ActiveSelf && !shards[^1].ActiveSelf,
+                barrel.Transform.Position.X != start.X,
+                c.Released,
+                c.Transform.Position.Y < start.Y,
+                c.Transform.Position.Y == start.Y - 5f,
+            };
+            for (var m = 0; m < moments.Length; m++)
+            {
+                if (moments[m] < 0 && seen[m])
+                {
+                    moments[m] = frame;
+                }
+            }
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - 90 * SeenArrayBytes;
+        Assert.True(c.Full);
+        return (moments, bytes);
+    }
+
+    // The test's own array of what it saw, made every frame above.
+    private const long SeenArrayBytes = 32;
+
+    [Fact]
+    public void ABurstKeepsItsMomentsToTheFrameAndACollectorMadeAtLoadMakesNothingForIt()
+    {
+        Burst(true);
+        var fresh = Burst(false);
+        var ahead = Burst(true);
+
+        // At 30 frames a second: the shards go a second after the burst, the hop half a second
+        // after it, the sink a tenth of a second after that, and the barrel rides once landed.
+        Assert.Equal(new[] { 30, 15, 24, 18, 31 }, fresh.Moments);
+        Assert.Equal(fresh.Moments, ahead.Moments);
+        Assert.Equal(0, ahead.Bytes);
+    }
+
     [Fact]
     public void ASwayingCollectorTurnsAtItsBoundaryAndRunsAheadOnlyOnceShot()
     {
