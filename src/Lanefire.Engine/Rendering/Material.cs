@@ -58,6 +58,36 @@ public sealed class Material : IAsset
         }
     }
 
+    /// <summary>
+    /// Makes this material what <c>new Material(source)</c> would be now, in place: a material
+    /// made at load stands in for a copy made in play without making one.
+    /// </summary>
+    public void CopyFrom(Material source)
+    {
+        if (source == null || ReferenceEquals(source, this))
+        {
+            return;
+        }
+
+        name = source.name;
+        color = source.color;
+        mainTexture = source.mainTexture;
+        mainTextureOffset = source.mainTextureOffset;
+        mainTextureScale = source.mainTextureScale;
+        unlit = source.unlit;
+        floats.Clear();
+        foreach (var pair in source.floats)
+        {
+            floats[pair.Key] = pair.Value;
+        }
+
+        colors.Clear();
+        foreach (var pair in source.colors)
+        {
+            colors[pair.Key] = pair.Value;
+        }
+    }
+
     /// <summary>Sets a named float; the host reads it the next time it draws.</summary>
     public void SetFloat(string property, float value)
     {

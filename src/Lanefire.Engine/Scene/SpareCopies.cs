@@ -57,9 +57,9 @@ public sealed class SpareCopies
     /// At load, as <see cref="Fill"/>, for copies handed out with <see cref="InstantiateAs"/>: what
     /// copying a live object onto a spare needs is made now too.
     /// </summary>
-    public void FillForLiveCopies(int count)
+    public void FillForLiveCopies(int count, Action<SceneObject>? prepare = null)
     {
-        Fill(count);
+        Fill(count, prepare);
         ObjectCopier.ReserveOnto(Template);
     }
 

@@ -104,6 +104,11 @@ public sealed class Multiplier : Component, IReusable, IMadeAhead
     // A gate made at load has its twin's objects made then too; they take the gate's state when it pairs.
     private SpareCopies? twinSpare;
 
+    // Own copies of the gate's materials made at load (for it and its twin), one a renderer of
+    // mulMesh: the first start fills them from the level's gate materials, as the copies it would
+    // make then, instead of making them.
+    private Material?[] aheadMats = Array.Empty<Material?>();
+
     // The value label swells at every hit, many times a second: one reusable swell each, so a hit allocates nothing.
     private ScalePulse? valuePulse;
     // Made with the gate (at load for the pools' spares), so that driving through allocates nothing.
@@ -135,8 +140,30 @@ public sealed class Multiplier : Component, IReusable, IMadeAhead
     /// <summary>At load, on a copy made ahead: the objects of the twin its first pairing copies from it.</summary>
     public void MadeAhead()
     {
+        MakeMaterialsAhead();
         twinSpare = new SpareCopies(SceneObject);
-        twinSpare.FillForLiveCopies(1);
+        twinSpare.FillForLiveCopies(1, TwinMadeAhead);
+    }
+
+    private static readonly Action<SceneObject> TwinMadeAhead = twin => twin.GetComponent<Multiplier>()?.MakeMaterialsAhead();
+
+    // Each renderer makes its own copy now and shows what it showed before: nothing looks
+    // different until the start, which takes the copy in place of making one.
+    private void MakeMaterialsAhead()
+    {
+        aheadMats = new Material?[mulMesh.Length];
+        for (var i = 0; i < mulMesh.Length; i++)
+        {
+            var renderer = mulMesh[i];
+            if (renderer == null || renderer.sharedMaterials.Length == 0)
+            {
+                continue;
+            }
+
+            var shown = renderer.sharedMaterials[0];
+            aheadMats[i] = renderer.Material;
+            renderer.SharedMaterial = shown;
+        }
     }
 
     protected override void OnStart()
@@ -373,7 +400,18 @@ public sealed class Multiplier : Component, IReusable, IMadeAhead
             var material = i == 0 ? manager?.mulMat : manager?.mulHeaderMat;
             if (mulMesh[i] != null && material != null)
             {
-                mulMesh[i].SharedMaterial = material;
+                var ahead = i < aheadMats.Length ? aheadMats[i] : null;
+                if (ahead != null)
+                {
+                    // The renderer's own copy, made at load, filled as a copy of the material made now would be.
+                    ahead.CopyFrom(material);
+                    aheadMats[i] = null;
+                    mulMesh[i].SharedMaterial = ahead;
+                }
+                else
+                {
+                    mulMesh[i].SharedMaterial = material;
+                }
             }
         }
     }

@@ -119,4 +119,32 @@ public sealed class MaterialTests
         Assert.Equal(Color.White, r.Material.color);
         Assert.Same(r.Material, r.SharedMaterial);
     }
+
+    [Fact]
+    public void AMaterialFilledFromAnotherIsWhatACopyOfItWouldBeAndMakesNothingOnceItHasRoom()
+    {
+        var source = new Material("Gate", Color.Green) { mainTextureOffset = new Vector2(0.5f, 0f), unlit = true };
+        source.SetFloat(Material.FlashProperty, 0.4f);
+        source.SetColor("_Tint", Color.Blue);
+        var filled = new Material("Old", Color.Red) { mainTextureScale = new Vector2(2f, 2f) };
+        filled.SetFloat(Material.GreyedProperty, 1f);
+        filled.SetFloat(Material.FlashProperty, 0f);
+        filled.SetColor("_Tint", Color.White);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        filled.CopyFrom(source);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var copy = new Material(source);
+        Assert.Equal(
+            (copy.name, copy.color, copy.mainTexture, copy.mainTextureOffset, copy.mainTextureScale, copy.unlit),
+            (filled.name, filled.color, filled.mainTexture, filled.mainTextureOffset, filled.mainTextureScale, filled.unlit));
+        foreach (var property in new[] { Material.FlashProperty, Material.GreyedProperty, Material.EmissionProperty })
+        {
+            Assert.Equal(copy.GetFloat(property), filled.GetFloat(property));
+            Assert.Equal(copy.HasProperty(property), filled.HasProperty(property));
+        }
+
+        Assert.Equal(Color.Blue, filled.GetColor("_Tint"));
+    }
 }

@@ -283,7 +283,8 @@ public sealed class MultiplierTests
             var face = g.GetComponent<MeshRenderer>()!;
             var header = g.mulMesh[1];
             shown.Add($"{g.Transform.Position} {g.Transform.LocalScale} {g.mulType} {g.curRate} {g.headerTxt!.text} {g.mulTxt!.text} {g.mulTxt.fontSize} {g.mulTxt.color} {g.mulTxt.Transform.LocalScale} "
-                + $"{face.enabled} {face.OwnsMaterial(0)} {face.sharedMaterials[0].color} {face.sharedMaterials[0].name} {header.OwnsMaterial(0)} {header.sharedMaterials[0].color} "
+                + $"{face.enabled} {face.OwnsMaterial(0)} {face.sharedMaterials[0].color} {face.sharedMaterials[0].name} {face.sharedMaterials[0].unlit} {face.sharedMaterials[0].GetFloat(Material.FlashProperty)} "
+                + $"{header.OwnsMaterial(0)} {header.sharedMaterials[0].color} {header.sharedMaterials[0].name} {header.sharedMaterials[0].mainTexture != null} "
                 + $"{g.GetComponent<TriggerVolume>()!.enabled} {g.negativeMark!.ActiveSelf} {g.GetComponent<AutoDestruct>()!.destructionDis}");
         }
 
