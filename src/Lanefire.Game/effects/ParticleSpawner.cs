@@ -17,6 +17,15 @@ public sealed class ParticleSpawner : Component
     /// <summary>One record per effect type; the first record of a type serves it.</summary>
     public ParticleContainerData[] parContainer = Array.Empty<ParticleContainerData>();
 
+    // A spare takes the pool's rider at load, where a copy made in play is given it as it is first shown.
+    private static readonly Action<SceneObject> Pooled = spare =>
+    {
+        if (spare.GetComponent<AutoDestructParticle>() == null)
+        {
+            spare.AddComponent<AutoDestructParticle>();
+        }
+    };
+
     protected override void OnCreated()
     {
         instance = this;
@@ -32,7 +41,7 @@ public sealed class ParticleSpawner : Component
             if (data != null && data.madeAtLoad > 0 && SceneObject.IsAlive(data.parFX))
             {
                 spares[i] = new SpareCopies(data.parFX);
-                spares[i]!.Fill(data.madeAtLoad);
+                spares[i]!.Fill(data.madeAtLoad, Pooled);
             }
         }
 
