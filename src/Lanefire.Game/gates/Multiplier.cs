@@ -20,6 +20,7 @@ public sealed class Multiplier : Component, IReusable, IMadeAhead
     {
         gatePulse = new ScalePulse(this);
         gateFlash = new FlashPulse(this);
+        valuePulse = new ScalePulse(this);
     }
 
     // Value texts for tenths in [-Cached, Cached], made once, so that a hit never builds a string.
@@ -99,7 +100,7 @@ public sealed class Multiplier : Component, IReusable, IMadeAhead
 
     // The other gate of this gate's pair, kept across reuse; it waits here while this gate sways.
     private Multiplier? twin;
-    private readonly List<SceneObject> twinPool = new();
+    private readonly List<SceneObject> twinPool = new(1);
 
     // A gate made at load has its twin's objects made then too; they take the gate's state when it pairs.
     private SpareCopies? twinSpare;
@@ -110,10 +111,10 @@ public sealed class Multiplier : Component, IReusable, IMadeAhead
     private Material?[] aheadMats = Array.Empty<Material?>();
 
     // The value label swells at every hit, many times a second: one reusable swell each, so a hit allocates nothing.
-    private ScalePulse? valuePulse;
     // Made with the gate (at load for the pools' spares), so that driving through allocates nothing.
     private readonly ScalePulse gatePulse;
     private readonly FlashPulse gateFlash;
+    private readonly ScalePulse valuePulse;
 
     /// <summary>Still shown with its trigger on: the vehicle has not driven through it.</summary>
     internal bool IsLive
@@ -161,7 +162,11 @@ public sealed class Multiplier : Component, IReusable, IMadeAhead
             }
 
             var shown = renderer.sharedMaterials[0];
-            aheadMats[i] = renderer.Material;
+            var own = renderer.Material;
+
+            // Room for the flash a drive-through sets on it.
+            own.ReserveFloats(4);
+            aheadMats[i] = own;
             renderer.SharedMaterial = shown;
         }
     }
@@ -460,7 +465,6 @@ public sealed class Multiplier : Component, IReusable, IMadeAhead
     {
         if (mulTxt != null)
         {
-            valuePulse ??= new ScalePulse(this);
             valuePulse.Play(mulTxt.SceneObject, orgMulScale, 0.3f, 4f);
         }
     }

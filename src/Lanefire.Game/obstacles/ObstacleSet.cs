@@ -9,7 +9,8 @@ namespace Lanefire.Game.Obstacles;
 /// </summary>
 public sealed class ObstacleSet : Component, IReusable
 {
-    private readonly List<IReusable> parts = new();
+    // Room for a child's parts made with the set (at load for the pools' spares), so that placing it again grows nothing.
+    private readonly List<IReusable> parts = new(4);
 
     public void OnReused()
     {
@@ -18,9 +19,10 @@ public sealed class ObstacleSet : Component, IReusable
             var child = Transform.GetChild(i).SceneObject;
             child.SetActive(true);
             parts.Clear();
-            foreach (var c in child.Components)
+            var components = child.Components;
+            for (var k = 0; k < components.Count; k++)
             {
-                if (c is IReusable reusable)
+                if (components[k] is IReusable reusable)
                 {
                     parts.Add(reusable);
                 }

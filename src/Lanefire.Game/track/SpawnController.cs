@@ -118,6 +118,10 @@ public sealed class SpawnController : Component
 
         pooledList.Capacity = Math.Max(pooledList.Capacity, spawnItem.Length * sparesPerTemplate);
         Transform.ReserveChildren(Transform.ChildCount + spawnItem.Length * sparesPerTemplate);
+
+        // The choice of the next group and the ring of the last ones, so that laying a set grows neither.
+        groupChoice.Capacity = Math.Max(groupChoice.Capacity, obsList.Count);
+        recent = new int[Math.Max(1, recentGroups)];
     }
 
     private void FillSpares(SceneObject? template)
