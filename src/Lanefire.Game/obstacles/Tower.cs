@@ -13,7 +13,7 @@ namespace Lanefire.Game.Obstacles;
 /// are tougher: health follows the manager's running count of towers. Running into one knocks
 /// the vehicle back and costs a weapon level, after which the tower collides with nothing.
 /// </summary>
-public sealed class Tower : Component, IReusable, IMadeAhead
+public sealed class Tower : Component, IReusable, IMadeAhead, ILaidAgain
 {
     /// <summary>Health of the first tower and the most added by the seventh and every later one.</summary>
     public const float BaseHealth = 30f;
@@ -82,6 +82,9 @@ public sealed class Tower : Component, IReusable, IMadeAhead
         }
     }
 
+    /// <summary>At load, on a copy made ahead: a pickup for each fall it may have in the level, the tower being laid again from its pool.</summary>
+    public void LaidAtMost(int times) => dropSpare?.Fill(Math.Max(1, times));
+
     protected override void OnStart()
     {
         bodyFlash ??= new FlashPulse(this);
@@ -113,7 +116,10 @@ public sealed class Tower : Component, IReusable, IMadeAhead
         maxHealth = health = healthVal;
         if (towerTxt != null)
         {
-            towerTxt.text = maxHealth.ToString(CultureInfo.InvariantCulture);
+            // A whole health reads the same as an integer, which the runtime keeps ready below 300.
+            towerTxt.text = maxHealth >= 1f && maxHealth < 1e6f && maxHealth == MathF.Floor(maxHealth)
+                ? ((int)maxHealth).ToString(CultureInfo.InvariantCulture)
+                : maxHealth.ToString(CultureInfo.InvariantCulture);
         }
     }
 

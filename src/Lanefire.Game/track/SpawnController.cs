@@ -74,6 +74,7 @@ public sealed class SpawnController : Component
     private bool reportedBadSetup;
     private readonly List<int> groupChoice = new();
     private readonly Dictionary<SceneObject, SpareCopies> spares = new();
+    private readonly List<ILaidAgain> laidAgain = new();
 
     // The groups of the last sets laid, newest at recentAt - 1, as a ring.
     private int[] recent = Array.Empty<int>();
@@ -107,7 +108,7 @@ public sealed class SpawnController : Component
 
             foreach (var template in group.obsList)
             {
-                FillSpares(template);
+                FillSpares(template, LayingsPerCopy());
             }
 
             // Room for every copy the group may hand back, and under its parent for all its spares,
@@ -124,7 +125,7 @@ public sealed class SpawnController : Component
         recent = new int[Math.Max(1, recentGroups)];
     }
 
-    private void FillSpares(SceneObject? template)
+    private void FillSpares(SceneObject? template, int layings = 1)
     {
         if (!SceneObject.IsAlive(template) || spares.ContainsKey(template!))
         {
@@ -132,8 +133,31 @@ public sealed class SpawnController : Component
         }
 
         var stock = new SpareCopies(template!);
-        stock.Fill(sparesPerTemplate, MadeAhead.Tell);
+        stock.Fill(sparesPerTemplate, spare =>
+        {
+            MadeAhead.Tell(spare);
+            laidAgain.Clear();
+            spare.GetComponentsInChildren(laidAgain, true);
+            foreach (var part in laidAgain)
+            {
+                part.LaidAtMost(layings);
+            }
+
+            laidAgain.Clear();
+        });
         spares[template!] = stock;
+    }
+
+    /// <summary>
+    /// How often one copy of an obstacle may be laid in the level: once in each set of its group,
+    /// and a group comes back at most once in every <see cref="recentGroups"/> + 1 sets (as far as
+    /// there are other groups to lay meanwhile).
+    /// </summary>
+    public int LayingsPerCopy()
+    {
+        var sets = spacing > 0f ? (int)MathF.Ceiling(MathF.Max(0f, maxSpawnDis - initialOffset.Z) / spacing) + 1 : 1;
+        var apart = Math.Min(Math.Max(1, recentGroups), Math.Max(0, obsList.Count - 1)) + 1;
+        return (int)MathF.Ceiling(sets / (float)apart);
     }
 
     protected override void OnStart()

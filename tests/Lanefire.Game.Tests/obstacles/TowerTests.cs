@@ -1,6 +1,7 @@
 using Lanefire.Game.Effects;
 using Lanefire.Game.Gates;
 using Lanefire.Game.Obstacles;
+using Lanefire.Game.Track;
 
 namespace Lanefire.Game.Tests.Obstacles;
 
@@ -97,6 +98,80 @@ public sealed class TowerTests
         Assert.True(f.RunUntil(() => gate.curBarrInd == 1, 8f));
         Assert.True(gate.upgradeGateHandlers[0].GateUnlocked);
         Assert.Equal(10, f.Cash);
+    }
+
+    // A pooled tower is laid again and shot down again: each fall leaves a pickup, made at load
+    // for as many falls as its copy may have in the level. The bytes of each fall's frame.
+    private static List<long> FallsOfOneCopy(int layings)
+    {
+        Tower tower = null!;
+        var f = new ObstacleFixture(f =>
+        {
+            var spare = new SpareCopies(f.TowerTemplate);
+            spare.Fill(1, s =>
+            {
+                MadeAhead.Tell(s);
+                s.GetComponent<Tower>()!.LaidAtMost(layings);
+            });
+            tower = spare.Instantiate(new Vector3(0f, 0f, 30f), Quaternion.Identity).GetComponent<Tower>()!;
+            tower.posSet = true;
+        });
+        f.Frames(1);
+        f.HoldFire();
+        f.Player.bulletData.curPower = 1000f;
+        var falls = new List<long>();
+        for (var fall = 0; fall < 3; fall++)
+        {
+            if (fall > 0)
+            {
+                tower.SceneObject.SetActive(true);
+                tower.OnReused();
+                f.Frames(40);
+            }
+
+            f.Fire(tower.Transform.Position + new Vector3(0f, 2f, 0f));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            f.Frames(1);
+            falls.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.False(tower.SceneObject.ActiveSelf);
+            Assert.Equal(fall + 1, DropsNear(f, tower.Transform.Position).Count);
+        }
+
+        return falls;
+    }
+
+    [Fact]
+    public void ATowerLaidAgainLeavesAPickupMadeAtLoadAtEveryFallItMayHave()
+    {
+        FallsOfOneCopy(3);
+        var once = FallsOfOneCopy(1);
+        var thrice = FallsOfOneCopy(3);
+
+        // A pickup copied at the fall costs a kilobyte and more; one made at load next to nothing.
+        Assert.True(once[1] > thrice[1] + 1000, $"falls told once: {string.Join(", ", once)}; told thrice: {string.Join(", ", thrice)}");
+        Assert.All(thrice.Skip(1), b => Assert.True(b <= thrice[0] + 256, $"told thrice: {string.Join(", ", thrice)}"));
+    }
+
+    [Theory]
+    [InlineData(920f, 55f, 55f, 4, 5, 4)]
+    [InlineData(920f, 55f, 55f, 4, 2, 9)]
+    [InlineData(920f, 55f, 55f, 4, 1, 17)]
+    [InlineData(100f, 0f, 50f, 1, 3, 2)]
+    [InlineData(100f, 0f, 0f, 1, 3, 1)]
+    public void OneCopyIsLaidAtMostOnceInEachSetOfItsGroup(float maxSpawnDis, float firstZ, float spacing, int recentGroups, int groups, int expected)
+    {
+        var obj = SceneObject.Create("spawner");
+        var spawner = obj.AddComponent<SpawnController>();
+        spawner.maxSpawnDis = maxSpawnDis;
+        spawner.initialOffset = new Vector3(0f, 0f, firstZ);
+        spawner.spacing = spacing;
+        spawner.recentGroups = recentGroups;
+        for (var i = 0; i < groups; i++)
+        {
+            spawner.obsList.Add(new ObstaclesList());
+        }
+
+        Assert.Equal(expected, spawner.LayingsPerCopy());
     }
 
     [Fact]
