@@ -7,7 +7,7 @@ namespace Lanefire.Engine.Scene;
 internal sealed class WorldSystems
 {
     private readonly List<WorldSystem> systems = new();
-    private readonly List<WorldSystem> running = new();
+    private readonly List<WorldSystem> running = new(16);
     private bool changed;
 
     public T Get<T>(World world) where T : WorldSystem, new()
@@ -38,7 +38,20 @@ internal sealed class WorldSystems
 
         changed = false;
         running.Clear();
-        running.AddRange(systems.Select((sys, i) => (sys, i)).OrderBy(p => p.sys.Order).ThenBy(p => p.i).Select(p => p.sys));
+
+        // Each goes in after every system of a lower or the same order: the first frame after a
+        // load, which finds the load's new systems, sorts them without making anything.
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            var at = running.Count;
+            while (at > 0 && running[at - 1].Order > system.Order)
+            {
+                at--;
+            }
+
+            running.Insert(at, system);
+        }
     }
 
     /// <summary>Frame step 3.</summary>
