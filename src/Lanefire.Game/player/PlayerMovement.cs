@@ -73,6 +73,14 @@ public sealed class PlayerMovement : Component
 #pragma warning restore CS0169, CS0649
     private bool fallBack;
     private bool upgrading;
+
+    // Made with the vehicle, at load, so that a weapon change makes nothing.
+    private readonly WeaponChange weaponChange;
+
+    public PlayerMovement()
+    {
+        weaponChange = new WeaponChange(this);
+    }
     private bool reportedBadTemplate;
 
     protected override void OnCreated()
@@ -162,14 +170,18 @@ public sealed class PlayerMovement : Component
     }
 
     /// <summary>Swaps to the gun at <paramref name="ind"/> (clamped) and gives the new gun a full turn.</summary>
-    public IEnumerator UpgradeWeapon(int ind)
+    /// <remarks>One change at a time, as <see cref="IncWeapon"/> keeps it: the routine object is reused.</remarks>
+    public IEnumerator UpgradeWeapon(int ind) => weaponChange.Begin(ind);
+
+    /// <summary>A change's first step: the guns swap, and the new one's roll is handed back to wait for; null when the level stays.</summary>
+    internal IEnumerator? SwapGuns(int ind, RollTurn roll)
     {
         upgrading = true;
         ind = MathUtil.Clamp(ind, 0, allGuns.Length - 1);
         if (ind == curGunInd)
         {
             upgrading = false;
-            yield break;
+            return null;
         }
 
         allGuns[curGunInd].SceneObject.SetActive(false);
@@ -182,9 +194,11 @@ public sealed class PlayerMovement : Component
 
         var gun = allGuns[ind].SceneObject;
         gun.SetActive(true);
-        yield return ExtensionMethod.Roll(gun, gun.Transform.LocalRotation, Up, 2f, GameManager.instance.popCurve, true, true);
-        upgrading = false;
+        return roll.Begin(gun, gun.Transform.LocalRotation, Up, 2f, GameManager.instance.popCurve, true, true);
     }
+
+    /// <summary>The change is over once the new gun has rolled in.</summary>
+    internal void SwapDone() => upgrading = false;
 
     /// <summary>
     /// The knock-back: 6 units back in about half a second with a hop. Returned unstarted; the

@@ -68,6 +68,32 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
+    public void WeaponChangesAfterTheFirstMakeNothing()
+    {
+        var f = new PlayerFixture();
+        f.Frames(1);
+        f.Player.canShoot = false;
+        f.Player.IncWeapon(1);
+
+        // The first frame's volley has flown out of range by then.
+        f.Run(3f);
+
+        var levels = new int[7];
+        levels[0] = f.Player.curGunInd;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var change = 1; change < levels.Length; change++)
+        {
+            f.Player.IncWeapon(change % 2 == 0 ? -1 : 1);
+            f.Run(0.6f);
+            levels[change] = f.Player.curGunInd;
+        }
+
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(new[] { 1, 2, 1, 2, 1, 2, 1 }, levels);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void KnockBackFromZ100HopsBackToZ94WhileTheGunFiresAndThenRunsOn()
     {
         var f = new PlayerFixture(f =>
