@@ -24,6 +24,14 @@ public sealed class SideGateCollector : Component
 
     private bool collected;
 
+    // Made with the side gate, at load, so that the grant makes nothing in play.
+    private readonly WeaponGrant grant;
+
+    public SideGateCollector()
+    {
+        grant = new WeaponGrant(this);
+    }
+
     /// <summary>Whether a weapon has been taken from this side gate.</summary>
     public bool Collected => collected;
 
@@ -66,11 +74,15 @@ public sealed class SideGateCollector : Component
     /// Grants the weapon of the star gate driven through, once per side gate: its stars go out,
     /// every star gate here closes, and a frame later the weapon level rises by its place + 1.
     /// </summary>
-    internal IEnumerator CollectWeapon(UpgradeGateHandler upgradeGateHandler)
+    internal IEnumerator CollectWeapon(UpgradeGateHandler upgradeGateHandler) =>
+        collected ? NoSteps.Instance : grant.Begin(upgradeGateHandler);
+
+    /// <summary>The grant's first step; false when this side gate has granted already.</summary>
+    internal bool CloseStarGates(UpgradeGateHandler upgradeGateHandler)
     {
         if (collected)
         {
-            yield break;
+            return false;
         }
 
         collected = true;
@@ -97,7 +109,21 @@ public sealed class SideGateCollector : Component
             Flow.GameManager.instance.Record.starGatesTaken++;
         }
 
-        yield return Wait.EndOfFrame;
-        Player.PlayerMovement.instance.IncWeapon(upgradeGateHandlers.IndexOf(upgradeGateHandler) + 1);
+        return true;
+    }
+
+    /// <summary>The grant's second step, at the end of the frame: the weapon level rises by the star gate's place + 1.</summary>
+    internal void RaiseWeapon(UpgradeGateHandler upgradeGateHandler)
+    {
+        var place = -1;
+        for (var i = 0; i < upgradeGateHandlers.Count && place < 0; i++)
+        {
+            if (ReferenceEquals(upgradeGateHandlers[i], upgradeGateHandler))
+            {
+                place = i;
+            }
+        }
+
+        Player.PlayerMovement.instance.IncWeapon(place + 1);
     }
 }

@@ -33,8 +33,20 @@ public sealed class UpgradeGateHandler : Component
     /// <summary>Stars lit so far.</summary>
     public int StarsLit => curStarInd;
 
-    // Created at load, where the panel's own copy of its material is made ahead of the start call that tints it.
-    protected override void OnCreated() => _ = gateGrad?.Material;
+    // One swell a star, each lit once, made with the gate.
+    private ScalePulse[] starSwells = Array.Empty<ScalePulse>();
+
+    // Created at load, where the panel's own copy of its material is made ahead of the start call
+    // that tints it, and the stars' swells ahead of their lighting.
+    protected override void OnCreated()
+    {
+        _ = gateGrad?.Material;
+        starSwells = new ScalePulse[starSprRen.Length];
+        for (var i = 0; i < starSwells.Length; i++)
+        {
+            starSwells[i] = new ScalePulse(this);
+        }
+    }
 
     protected override void OnStart()
     {
@@ -62,7 +74,8 @@ public sealed class UpgradeGateHandler : Component
         {
             star.sprite = activeStar;
             GameSounds.Play(GameSound.Star);
-            StartRoutine(ExtensionMethod.BlewUpScale(star.SceneObject, star.Transform.LocalScale, 0.2f, 2f));
+            var swell = k < starSwells.Length ? starSwells[k] : new ScalePulse(this);
+            swell.Play(star.SceneObject, star.Transform.LocalScale, 0.2f, 2f);
         }
 
         curStarInd++;

@@ -141,6 +141,55 @@ public sealed class SideGateTests
     }
 
     /// <summary>Drops pickups straight into the side gate, one a frame, as riders from the side platform would arrive.</summary>
+    [Fact]
+    public void DeliveriesAndTheGrantOfASideGateMadeAtLoadMakeNothing()
+    {
+        SideGateCollector gate = null!;
+        var pickups = new List<SceneObject>();
+        var f = new ObstacleFixture(f =>
+        {
+            gate = f.SideGates.SideGateSet(GateZ, 3f);
+            for (var i = 0; i < 3; i++)
+            {
+                pickups.Add(ObstacleFixture.Place(f.Barrels.Pickup, new Vector3(BarrelBullet.SidePlatformX, 0f, 400f + 20f * i)));
+            }
+        });
+        f.Frames(1);
+        foreach (var gun in f.Player.allGuns)
+        {
+            gun.enabled = false;
+        }
+
+        // The sounds are made and the guns have each been shown once (their effects take their
+        // room then), as at the level's load.
+        Lanefire.Game.Effects.GameSounds.Prepare();
+        f.Player.IncWeapon(2);
+        f.Frames(30);
+        f.Player.IncWeapon(-2);
+
+        // By then the first frame's volley has flown out of range.
+        f.Run(3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var pickup in pickups)
+        {
+            pickup.Transform.Position = new Vector3(BarrelBullet.SidePlatformX, 0f, GateZ);
+            f.Frames(1);
+        }
+
+        for (var i = 0; i < 600 && f.Player.Transform.Position.Z < GateZ + 6f; i++)
+        {
+            f.Frames(1);
+        }
+
+        f.Frames(30);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(gate.upgradeGateHandlers[1].GateUnlocked);
+        Assert.True(gate.Collected);
+        Assert.Equal(2, f.Player.curGunInd);
+        Assert.Equal(0, made);
+    }
+
     internal static void Deliver(ObstacleFixture f, int count, float gateZ = GateZ)
     {
         for (var i = 0; i < count; i++)

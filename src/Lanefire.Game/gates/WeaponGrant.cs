@@ -1,0 +1,53 @@
+namespace Lanefire.Game.Gates;
+
+/// <summary>
+/// A side gate's grant of a weapon as a reusable routine object, made with the side gate: its
+/// star gates close at once, and at the end of the frame the weapon level rises. A side gate
+/// grants once, so one object serves it and the grant makes nothing in play.
+/// </summary>
+internal sealed class WeaponGrant : IEnumerator
+{
+    private readonly SideGateCollector side;
+    private UpgradeGateHandler? gate;
+    private int step;
+
+    public WeaponGrant(SideGateCollector side)
+    {
+        this.side = side;
+    }
+
+    public object? Current { get; private set; }
+
+    /// <summary>Arms the grant for the star gate driven through; start it as a routine of that star gate.</summary>
+    public WeaponGrant Begin(UpgradeGateHandler starGate)
+    {
+        gate = starGate;
+        step = 0;
+        Current = null;
+        return this;
+    }
+
+    public bool MoveNext()
+    {
+        switch (step++)
+        {
+            case 0:
+                if (!side.CloseStarGates(gate!))
+                {
+                    return false;
+                }
+
+                Current = Wait.EndOfFrame;
+                return true;
+            case 1:
+                Current = null;
+                side.RaiseWeapon(gate!);
+                gate = null;
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => step = 0;
+}
