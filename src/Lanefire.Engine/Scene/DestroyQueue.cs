@@ -8,8 +8,10 @@ namespace Lanefire.Engine.Scene;
 /// </summary>
 internal sealed class DestroyQueue
 {
-    private readonly List<SceneObject> due = new();
-    private readonly List<(SceneObject Obj, double At)> timed = new();
+    // Made with the world, with room for more than a level ever has waiting (a few crystal
+    // enemies' loose pieces on their timers), so that a destroy in play grows neither list.
+    private readonly List<SceneObject> due = new(64);
+    private readonly List<(SceneObject Obj, double At)> timed = new(64);
 
     /// <summary>Whenever game code destroys an object; a delay counts from <paramref name="now"/>.</summary>
     public void Request(SceneObject? obj, float delaySeconds, double now)

@@ -25,7 +25,17 @@ public sealed class UISystem : WorldSystem
     /// <summary>The button last clicked by a press, for tests and the host's feedback; none before the first.</summary>
     public UIButton? LastClicked { get; private set; }
 
-    internal void Add(UIRect rect) => rects.Add(rect);
+    // The draw order and the hits of a press have room for every element as it joins (at load),
+    // so that the first press in play grows neither.
+    internal void Add(UIRect rect)
+    {
+        rects.Add(rect);
+        if (order.Capacity < rects.Capacity)
+        {
+            order.Capacity = rects.Capacity;
+            hits.Capacity = rects.Capacity;
+        }
+    }
 
     /// <summary>Canvas units of a point given in playfield pixels (origin bottom left).</summary>
     public Vector2 ScreenToCanvas(Vector2 screenPixels)
