@@ -428,7 +428,7 @@ public static partial class ExtensionMethod
         return renderer.Material;
     }
 
-    private static T RequireElement<T>(T? element, string what) where T : Component
+    internal static T RequireElement<T>(T? element, string what) where T : Component
     {
         if (element == null)
         {

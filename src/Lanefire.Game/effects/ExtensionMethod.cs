@@ -307,7 +307,7 @@ public static partial class ExtensionMethod
         return obj;
     }
 
-    private static UIPanel Require(UIPanel? panel)
+    internal static UIPanel Require(UIPanel? panel)
     {
         if (panel == null)
         {

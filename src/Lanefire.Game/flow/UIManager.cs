@@ -25,26 +25,42 @@ public sealed class UIManager : Component
     /// <summary>Seconds the run's cash takes to count up on the success card.</summary>
     public float countUpSeconds = 1.2f;
 
+    // The panel's opening, its fades and the count-up, made with the manager at load: a run ends
+    // once, so each serves the one panel it opens and the end of a run makes nothing for them.
+    private readonly PanelOpening opening;
+    private readonly PanelFade cardFade = new();
+    private readonly ImageFade backdropFade = new();
+    private readonly CashCount countUp;
+
+    public UIManager()
+    {
+        opening = new PanelOpening(this);
+        countUp = new CashCount(this);
+    }
+
     protected override void OnCreated() => instance = this;
 
     /// <summary>Waits, then fills in and starts the panel's fade on this manager and ends without waiting for it.</summary>
-    public IEnumerator ShowCompleted(bool success, float delay)
+    /// <remarks>One panel at a time, as the run's single outcome keeps it: the routine objects are reused.</remarks>
+    public IEnumerator ShowCompleted(bool success, float delay) => opening.Begin(success, delay);
+
+    /// <summary>The opening's step once the delay has passed.</summary>
+    internal void OpenPanel(bool success)
     {
-        yield return Wait.Seconds(delay);
         var group = success ? successGroup : failGroup;
         FillIn(success);
-        StartRoutine(ExtensionMethod.OpenCanvasGroup(group, 2f, true, GameManager.instance.popCurve));
+        StartRoutine(cardFade.Begin(group, 2f, true, GameManager.instance.popCurve));
 
         // A backdrop on the panel itself darkens the scene at half the pace the card pops in.
         var backdrop = group.GetComponent<UIImage>();
         if (backdrop != null)
         {
-            StartRoutine(ExtensionMethod.FadeOutScreen(backdrop, 0f, backdrop.color.a, 1f, true));
+            StartRoutine(backdropFade.Begin(backdrop, 0f, backdrop.color.a, 1f, true));
         }
 
         if (success && runCashTxt != null)
         {
-            StartRoutine(CountUp(runCashTxt, GameManager.instance.Cash));
+            StartRoutine(countUp.Begin(runCashTxt, GameManager.instance.Cash));
         }
     }
 
@@ -56,41 +72,26 @@ public sealed class UIManager : Component
     {
         var manager = GameManager.instance;
         var record = manager.Record;
-        var cash = NumToCash.DisplayFourDigitText(manager.Cash, 2);
         if (success)
         {
-            SetText(runCashTxt, "Cash " + cash);
-            SetText(bestCashTxt, "Best " + NumToCash.DisplayFourDigitText(manager.BestCash, 2));
+            SetText(runCashTxt, CashTexts.Card(manager.Cash));
+            SetText(bestCashTxt, CashTexts.Best(manager.BestCash));
             SetText(achievedTxt, string.Create(CultureInfo.InvariantCulture,
                 $"Towers {record.towersDown}   Enemies {record.enemiesDown}   Star gates {record.starGatesTaken}"));
             return;
         }
 
         SetText(causeTxt, RunRecord.CauseText(record.lossCause));
-        SetText(progressTxt, string.Create(CultureInfo.InvariantCulture, $"{(int)MathF.Round(record.progressAtEnd * 100f)}% of the way to the castle"));
-        SetText(failCashTxt, "Cash " + cash);
+        SetText(progressTxt, ProgressText((int)MathF.Round(record.progressAtEnd * 100f)));
+        SetText(failCashTxt, CashTexts.Card(manager.Cash));
     }
 
-    private static IEnumerator CountUp(UIText label, double cash)
-    {
-        var shown = 0.0;
-        var seconds = MathF.Max(0.05f, instance.countUpSeconds);
-        var t = 0f;
-        while (t < seconds)
-        {
-            t += Time.DeltaTime;
-            var now = Math.Floor(cash * MathUtil.Clamp01(t / seconds) / 10.0) * 10.0;
-            if (now != shown)
-            {
-                shown = now;
-                label.text = CashTexts.Card(shown);
-            }
+    // "0% of the way to the castle" to "100% ...", made once for the process: the failure card builds none.
+    private static readonly string[] ProgressTexts = Enumerable.Range(0, 101).Select(WriteProgress).ToArray();
 
-            yield return Wait.EndOfFrame;
-        }
+    private static string WriteProgress(int percent) => string.Create(CultureInfo.InvariantCulture, $"{percent}% of the way to the castle");
 
-        label.text = CashTexts.Card(cash);
-    }
+    private static string ProgressText(int percent) => percent >= 0 && percent < ProgressTexts.Length ? ProgressTexts[percent] : WriteProgress(percent);
 
     private static void SetText(UIText? label, string text)
     {

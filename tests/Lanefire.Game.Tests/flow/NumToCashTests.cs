@@ -41,6 +41,7 @@ public class NumToCashTests
         CashTexts.MakeAhead();
         Assert.Equal(NumToCash.DisplayFourDigitText(cash, 2), CashTexts.Badge(cash));
         Assert.Equal("Cash " + NumToCash.DisplayFourDigitText(cash, 2), CashTexts.Card(cash));
+        Assert.Equal("Best " + NumToCash.DisplayFourDigitText(cash, 2), CashTexts.Best(cash));
     }
 
     [Fact]
@@ -53,6 +54,7 @@ public class NumToCashTests
         {
             _ = CashTexts.Badge(cash);
             _ = CashTexts.Card(cash);
+            _ = CashTexts.Best(cash);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -1,0 +1,49 @@
+namespace Lanefire.Game.Flow;
+
+/// <summary>
+/// The wait before the result panel opens, and its opening, as a reusable routine object made
+/// with the interface manager: once the delay has passed the card is filled in and its fades and
+/// count-up start. A run ends once, so one object serves it and the opening makes nothing.
+/// </summary>
+internal sealed class PanelOpening : IEnumerator
+{
+    private readonly UIManager ui;
+    private bool success;
+    private float delay;
+    private int step;
+
+    public PanelOpening(UIManager ui)
+    {
+        this.ui = ui;
+    }
+
+    public object? Current { get; private set; }
+
+    /// <summary>Arms the opening of the success or the failure panel after <paramref name="seconds"/>.</summary>
+    public PanelOpening Begin(bool won, float seconds)
+    {
+        success = won;
+        delay = seconds;
+        step = 0;
+        Current = null;
+        return this;
+    }
+
+    public bool MoveNext()
+    {
+        switch (step++)
+        {
+            case 0:
+                Current = Wait.Seconds(delay);
+                return true;
+            case 1:
+                Current = null;
+                ui.OpenPanel(success);
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => step = 0;
+}
