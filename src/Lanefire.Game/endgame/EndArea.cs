@@ -22,6 +22,11 @@ public sealed class EndArea : Component
 
     public static EndArea instance = null!;
 
+    public EndArea()
+    {
+        canonSequence = new CanonSequence(this);
+    }
+
     /// <summary>The spawner that lays the platform pieces: its next spawn position marks the end of the laid-out track.</summary>
     public SpawnController? platformSpawner;
 
@@ -66,6 +71,9 @@ public sealed class EndArea : Component
     private bool endStarted;
     private PlayerMovement? playerMove;
     private bool waitingForShoot;
+
+    // Made with the end area, at load, so that the canon's sequence makes nothing in play.
+    private readonly CanonSequence canonSequence;
     private bool speedDown;
     private float meterValue;
     private float meterGrade;
@@ -176,37 +184,51 @@ public sealed class EndArea : Component
     /// The canon sequence, returned unstarted; the end enemy spawner starts it once, past the end
     /// point, and stops it if the run is lost before the ball is away (see <see cref="PutCanonAway"/>).
     /// </summary>
-    public IEnumerator CanonStarted()
-    {
-        GameManager.instance.gameState = GameState.CanonShoot;
-        yield return Wait.EndOfFrame;
+    /// <remarks>One sequence at a time, as the spawner keeps it: the routine object is reused.</remarks>
+    public IEnumerator CanonStarted() => canonSequence.Begin();
 
+    /// <summary>The sequence's first step: the state changes; the cameras follow at the end of the frame.</summary>
+    internal void CanonBegins() => GameManager.instance.gameState = GameState.CanonShoot;
+
+    internal void CanonCameras()
+    {
         GameManager.instance.playerCam?.SetActive(false);
         endCam?.SetActive(true);
-        yield return Wait.Seconds(0.5f);
+    }
 
+    internal void CanonMeterShown()
+    {
         canonUI?.SetActive(true);
         waitingForShoot = true;
-        do
+    }
+
+    /// <summary>One frame of the meter's swing.</summary>
+    internal void CanonMeterStep()
+    {
+        // Double or float game time alike: the sine is taken in double precision.
+        meterValue = (float)Math.Abs(Math.Sin(Time.GameTime));
+        if (canonPtr != null)
         {
-            // Double or float game time alike: the sine is taken in double precision.
-            meterValue = (float)Math.Abs(Math.Sin(Time.GameTime));
-            if (canonPtr != null)
-            {
-                canonPtr.anchoredPosition = new Vector2(minMetX + MathUtil.Clamp01(meterValue) * (maxMetX - minMetX), canonPtr.anchoredPosition.Y);
-            }
-
-            yield return Wait.EndOfFrame;
+            canonPtr.anchoredPosition = new Vector2(minMetX + MathUtil.Clamp01(meterValue) * (maxMetX - minMetX), canonPtr.anchoredPosition.Y);
         }
-        while (waitingForShoot);
+    }
 
+    /// <summary>After the tap: the grade, and the pop of its label to wait for (null without a label).</summary>
+    internal IEnumerator? CanonGraded(PopIn pop)
+    {
         meterGrade = canonCurve.Evaluate(meterValue);
-        if (feverTxt != null)
+        if (feverTxt == null)
         {
-            feverTxt.text = FeverText;
-            yield return ExtensionMethod.PopObj(feverTxt.SceneObject, GameManager.instance.popCurve, 2f, 0f, 0f, true, true);
+            return null;
         }
 
+        feverTxt.text = FeverText;
+        return pop.Begin(feverTxt.SceneObject, GameManager.instance.popCurve, 2f, 0f, 0f, true, true);
+    }
+
+    /// <summary>The canon fires at its point, which the ball leaves from a second later.</summary>
+    internal Vector3 CanonFires()
+    {
         var canonPoint = CanonPoint();
         if (canonFX != null)
         {
@@ -215,11 +237,13 @@ public sealed class EndArea : Component
         }
 
         GameSounds.Play(GameSound.Canon);
+        return canonPoint;
+    }
 
-        yield return Wait.Seconds(0.5f);
-        canonUI?.SetActive(false);
-        yield return Wait.Seconds(0.5f);
+    internal void CanonMeterHidden() => canonUI?.SetActive(false);
 
+    internal void CanonBallAway(Vector3 canonPoint)
+    {
         canonFX?.Stop();
         FireCanonBall(canonPoint);
     }
