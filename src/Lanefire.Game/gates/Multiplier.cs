@@ -146,7 +146,17 @@ public sealed class Multiplier : Component, IReusable, IMadeAhead
         twinSpare.FillForLiveCopies(1, TwinMadeAhead);
     }
 
-    private static readonly Action<SceneObject> TwinMadeAhead = twin => twin.GetComponent<Multiplier>()?.MakeMaterialsAhead();
+    private static readonly Action<SceneObject> TwinMadeAhead = twin =>
+    {
+        twin.GetComponent<Multiplier>()?.MakeMaterialsAhead();
+
+        // Pairing copies the gate's pool list into the twin's own, which its pool then replaces:
+        // a list with room for a pool's worth is made now, so the copy makes none.
+        if (twin.GetComponent<AutoDestruct>() is { } pooled)
+        {
+            pooled.poolList = new List<SceneObject>(16);
+        }
+    };
 
     // Each renderer makes its own copy now and shows what it showed before: nothing looks
     // different until the start, which takes the copy in place of making one.
