@@ -9,16 +9,12 @@ public sealed class WholeLevelAllocationTests
 {
     private const int FrameCap = 30 * 60 * 6;
 
-    // What a whole run still makes after load, some 34 KB: the routines of bursts and single
-    // events (a barrel's shards and moves, the recoil, the end), the own materials a gate's twin
-    // copies from the live gate's at its start, and the floating feedback's first texts. Copies
-    // made at load drop, throw, pair, label and flash with what was made with them. The bound
-    // leaves room for the few KB the runtime now and then makes on this thread in one frame
-    // (42 KB was seen once in a fresh clone); before the last spares were made at load a run
-    // made 92 KB, and before the pools were filled at load 1.28 MB (some 470 bytes a frame).
-    private const long MostBytesAfterLoad = 60_000;
-
-    private sealed record Run(GameState State, int Frames, long Bytes, int FramesAllocating, string Worst);
+    // A whole run makes one thing after load: the success card's line of what was shot down
+    // ("Towers 3   Enemies 27   Star gates 2"), written once as the panel opens, which no text
+    // made at load can stand for. Everything else a run shows, fires, lays, breaks, flashes and
+    // counts was made at load. Before the routines, texts and lists were made at load a run made
+    // 33 KB (108 frames), and before the pools were filled at load 1.28 MB.
+    private sealed record Run(GameState State, int Frames, long Bytes, int FramesAllocating, string Worst, long CardLineBytes);
 
     private static Run Play(int seed)
     {
@@ -44,23 +40,32 @@ public sealed class WholeLevelAllocationTests
             }
         }
 
-        return new Run(session.State ?? GameState.Playing, frames, bytes, allocating, $"frame {worst.Frame}: {worst.Bytes} B");
+        var line = UIManager.instance.achievedTxt?.text ?? "";
+        return new Run(session.State ?? GameState.Playing, frames, bytes, allocating, $"frame {worst.Frame}: {worst.Bytes} B", StringBytes(line));
     }
 
+    // A string's size on the heap of a 64-bit process: header, method table and length, then
+    // its characters and a terminating one, to a whole 8 bytes.
+    private static long StringBytes(string s) => (20 + 2L * (s.Length + 1) + 7) / 8 * 8;
+
     [Fact]
-    public void AWholeRunAfterLoadAllocatesNoMoreThanItsPinnedFigure()
+    public void AWholeRunAfterLoadMakesNothingButTheResultCardsLineOfWhatWasShotDown()
     {
         // The first run of the process compiles what it runs; the runs after it show what play
         // itself makes, plus now and then a few KB the runtime makes on this thread as it
-        // recompiles hot code: the quieter of two such runs is taken.
+        // recompiles hot code. A run that shows more is played again: what play makes shows in
+        // every run, the runtime's bytes in few.
         Play(1);
-        var first = Play(1);
-        var second = Play(1);
-        var run = first.Bytes <= second.Bytes ? first : second;
+        var runs = new List<Run>();
+        for (var attempt = 0; attempt < 4 && (runs.Count < 2 || runs.Min(r => r.Bytes) > runs[0].CardLineBytes); attempt++)
+        {
+            runs.Add(Play(1));
+        }
 
-        var report = $"{first.Bytes} and {second.Bytes} B; {run.Bytes} B over {run.Frames} frames ({(double)run.Bytes / run.Frames:0.0} a frame), {run.FramesAllocating} frames allocating, worst {run.Worst}";
+        var run = runs.MinBy(r => r.Bytes)!;
+        var report = $"{string.Join(" and ", runs.Select(r => r.Bytes))} B; {run.Bytes} B over {run.Frames} frames, {run.FramesAllocating} frames allocating, worst {run.Worst}; the card's line is {run.CardLineBytes} B";
         Assert.Equal(GameState.Completed, run.State);
-        Assert.True(run.Bytes <= MostBytesAfterLoad, report);
-        Assert.True(run.FramesAllocating <= 150, report);
+        Assert.True(run.Bytes <= run.CardLineBytes, report);
+        Assert.True(run.FramesAllocating <= 1, report);
     }
 }
