@@ -147,8 +147,15 @@ public sealed class BarrelCollector : Component, IReusable, IMadeAhead
             shardTimer.Reserve(n);
         }
 
+        if (posSet)
+        {
+            // Laid by hand: its pickups are listed, and so is its label's capacity.
+            aheadTexts = new[] { FillTexts(barrelBullets.Count) };
+            return;
+        }
+
         var manager = GameManager.instance;
-        if (posSet || !Component.IsAlive(manager))
+        if (!Component.IsAlive(manager))
         {
             return;
         }

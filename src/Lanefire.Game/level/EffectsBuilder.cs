@@ -10,9 +10,10 @@ public static class EffectsBuilder
 {
     // The most effects of a kind playing at once over whole runs of the level with the pilot (ten
     // seeds), and a third more: the pools are made at load and grow in play only past these.
+    // Brick bursts reach 12 at once (seed 4, towers shot side by side).
     private const int HitsAtOnce = 12;
     private const int CashBurstsAtOnce = 6;
-    private const int BrickBurstsAtOnce = 10;
+    private const int BrickBurstsAtOnce = 16;
     private const int TowerBurstsAtOnce = 4;
 
     /// <summary>Builds the spawner object and its pools; the pools' parents appear when the spawner is created.</summary>

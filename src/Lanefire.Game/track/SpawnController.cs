@@ -111,10 +111,11 @@ public sealed class SpawnController : Component
                 FillSpares(template, LayingsPerCopy());
             }
 
-            // Room for every copy the group may hand back, and under its parent for all its spares,
-            // so that placing or returning one grows nothing.
+            // Room for every copy the group may hand back, and under its parent for all its spares
+            // and what each may place beside itself (a gate its twin), so that placing or
+            // returning one grows nothing.
             group.obsPooledList.Capacity = Math.Max(group.obsPooledList.Capacity, group.obsList.Count * sparesPerTemplate);
-            group.obsParents?.Transform.ReserveChildren(group.obsParents.Transform.ChildCount + group.obsList.Count * sparesPerTemplate);
+            group.obsParents?.Transform.ReserveChildren(group.obsParents.Transform.ChildCount + 2 * group.obsList.Count * sparesPerTemplate);
         }
 
         pooledList.Capacity = Math.Max(pooledList.Capacity, spawnItem.Length * sparesPerTemplate);
