@@ -18,4 +18,7 @@ internal sealed class Routine
     public Routine? parent;
     public int parentGeneration;
     public List<RoutineHandle>? waiters;
+
+    // Its place in the scheduler's list of running routines.
+    public int runningIndex;
 }
