@@ -306,8 +306,17 @@ internal sealed class WindowLoop : IDisposable
     {
         stats?.BeginDrawing();
         renderer.Draw(World, services.Playfield, windowWidth, windowHeight);
+        // The GPU starts on the frame now, not at the swap: a Retry rebuilds the level after the
+        // drawing, in this same frame, while the rasteriser works.
+        GpuWait.Flush();
         stats?.EndDrawing();
         services.FrameDrawn = true;
+        if (services.HasPending)
+        {
+            // The pictures wait for the finished frame: that wait is the drawing's, not theirs.
+            stats?.FinishDrawing();
+        }
+
         stats?.PauseClock();
         services.TakePending();
         stats?.ResumeClock();

@@ -45,9 +45,9 @@ internal sealed class WindowStats
         drawStart = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>Once the drawing is sent (see <see cref="GpuWait.Flush"/>); the GPU's part is waited out in <see cref="EndRun"/>.</summary>
     public void EndDrawing()
     {
-        GpuWait.Finish();
         watch.EndDrawing();
         drawTicks = Stopwatch.GetTimestamp() - drawStart;
     }
@@ -57,8 +57,31 @@ internal sealed class WindowStats
 
     public void ResumeClock() => pausedTicks += Stopwatch.GetTimestamp() - pausedAt;
 
-    /// <summary>Right after the session ran the frame: the time the reload's line tells.</summary>
-    public void EndRun() => runTicks = Stopwatch.GetTimestamp() - frameStart;
+    /// <summary>
+    /// Right after the session ran the frame: waits for the GPU to finish the frame's drawing,
+    /// which counts as drawing, then takes the time the reload's line tells. The GPU worked on
+    /// the drawing while the frame's last steps ran (a Retry's rebuild), so only what is left of
+    /// it is waited for: the frame costs what a player waits for, no more.
+    /// </summary>
+    public void EndRun()
+    {
+        FinishDrawing();
+        runTicks = Stopwatch.GetTimestamp() - frameStart;
+    }
+
+    /// <summary>Waits for the GPU to finish the frame's drawing (pictures read the finished frame); the wait counts as drawing.</summary>
+    public void FinishDrawing()
+    {
+        if (drawTicks == 0)
+        {
+            // Nothing drawn this frame (a window too small).
+            return;
+        }
+
+        var waitStart = Stopwatch.GetTimestamp();
+        GpuWait.Finish();
+        drawTicks += Stopwatch.GetTimestamp() - waitStart;
+    }
 
     /// <summary>
     /// Before the frame is shown, with its number in the run: records it. A frame left undrawn
