@@ -31,6 +31,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly FrameRenderer renderer;
     private readonly DesktopInput input = new();
     private readonly RunWatch runs = new();
+    private readonly PanelCollection panelCollection = new();
     private readonly PauseControl pause;
     private readonly PausedRedraw pausedRedraw = new();
     private readonly FullscreenSwitch fullscreen = new();
@@ -73,7 +74,7 @@ internal sealed class WindowLoop : IDisposable
         WindowWarmUp.CompileAhead(
             typeof(WindowLoop), typeof(WindowScreenshots), typeof(HostScript), typeof(RunOutcome), typeof(RunWatch),
             typeof(WindowHostServices), typeof(TuningReload), typeof(WindowStats), typeof(FrameWatch), typeof(FrameStats), typeof(FrameMoment), typeof(ReloadStats),
-            typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw), typeof(FullscreenSwitch));
+            typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw), typeof(FullscreenSwitch), typeof(PanelCollection));
     }
 
     private World World => session.World;
@@ -289,6 +290,7 @@ internal sealed class WindowLoop : IDisposable
         stats?.BeginFrame(session);
         session.RunFrame(dt, usable ? draw : null);
         runs.AfterFrame(session);
+        panelCollection.AfterFrame(session);
         stats?.EndRun();
         frame++;
         reached = RunOutcome.Reached(session, options.Until);

@@ -19,6 +19,8 @@ internal sealed class WindowStats
     private long frameStart;
     private long allocatedBefore;
     private long runTicks;
+    private int collectionsBefore;
+    private int runCollections;
     private long drawStart;
     private long drawTicks;
     private long pausedAt;
@@ -35,6 +37,7 @@ internal sealed class WindowStats
         watch.Begin(session);
         drawTicks = 0;
         pausedTicks = 0;
+        collectionsBefore = GC.CollectionCount(0);
         frameStart = Stopwatch.GetTimestamp();
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -67,6 +70,7 @@ internal sealed class WindowStats
     {
         FinishDrawing();
         runTicks = Stopwatch.GetTimestamp() - frameStart;
+        runCollections = GC.CollectionCount(0) - collectionsBefore;
     }
 
     /// <summary>Waits for the GPU to finish the frame's drawing (pictures read the finished frame); the wait counts as drawing.</summary>
@@ -102,7 +106,7 @@ internal sealed class WindowStats
     }
 
     /// <summary>After the frame is shown: the memory figure collects in full, which is no part of the frame.</summary>
-    public void AfterShown(LevelSession session) => reloads.AfterFrame(session, runTicks);
+    public void AfterShown(LevelSession session) => reloads.AfterFrame(session, runTicks, runCollections);
 
     public void Report(TextWriter output)
     {
