@@ -74,7 +74,10 @@ internal sealed class WindowLoop : IDisposable
         WindowWarmUp.CompileAhead(
             typeof(WindowLoop), typeof(WindowScreenshots), typeof(HostScript), typeof(RunOutcome), typeof(RunWatch),
             typeof(WindowHostServices), typeof(TuningReload), typeof(WindowStats), typeof(FrameWatch), typeof(FrameStats), typeof(FrameMoment), typeof(ReloadStats),
-            typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw), typeof(FullscreenSwitch), typeof(PanelCollection));
+            typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw), typeof(FullscreenSwitch), typeof(PanelCollection), typeof(GpuWait));
+
+        // Its first call binds the driver's entry point: here, not in the first frame. Nothing is drawn yet.
+        GpuWait.Flush();
     }
 
     private World World => session.World;
