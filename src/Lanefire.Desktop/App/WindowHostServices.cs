@@ -58,6 +58,9 @@ internal sealed class WindowHostServices : IHostServices
         return true;
     }
 
+    /// <summary>Whether pictures asked for during the frame wait to be taken.</summary>
+    public bool HasPending => pending.Count > 0;
+
     /// <summary>Right after the frame is drawn: takes the captures asked for during it.</summary>
     public void TakePending()
     {

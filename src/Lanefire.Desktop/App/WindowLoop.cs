@@ -31,6 +31,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly FrameRenderer renderer;
     private readonly DesktopInput input = new();
     private readonly RunWatch runs = new();
+    private readonly PanelCollection panelCollection = new();
     private readonly PauseControl pause;
     private readonly PausedRedraw pausedRedraw = new();
     private readonly FullscreenSwitch fullscreen = new();
@@ -73,7 +74,10 @@ internal sealed class WindowLoop : IDisposable
         WindowWarmUp.CompileAhead(
             typeof(WindowLoop), typeof(WindowScreenshots), typeof(HostScript), typeof(RunOutcome), typeof(RunWatch),
             typeof(WindowHostServices), typeof(TuningReload), typeof(WindowStats), typeof(FrameWatch), typeof(FrameStats), typeof(FrameMoment), typeof(ReloadStats),
-            typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw), typeof(FullscreenSwitch));
+            typeof(DesktopInput), typeof(PauseControl), typeof(PausedRedraw), typeof(FullscreenSwitch), typeof(PanelCollection), typeof(GpuWait));
+
+        // Its first call binds the driver's entry point: here, not in the first frame. Nothing is drawn yet.
+        GpuWait.Flush();
     }
 
     private World World => session.World;
@@ -289,6 +293,7 @@ internal sealed class WindowLoop : IDisposable
         stats?.BeginFrame(session);
         session.RunFrame(dt, usable ? draw : null);
         runs.AfterFrame(session);
+        panelCollection.AfterFrame(session);
         stats?.EndRun();
         frame++;
         reached = RunOutcome.Reached(session, options.Until);
@@ -306,8 +311,17 @@ internal sealed class WindowLoop : IDisposable
     {
         stats?.BeginDrawing();
         renderer.Draw(World, services.Playfield, windowWidth, windowHeight);
+        // The GPU starts on the frame now, not at the swap: a Retry rebuilds the level after the
+        // drawing, in this same frame, while the rasteriser works.
+        GpuWait.Flush();
         stats?.EndDrawing();
         services.FrameDrawn = true;
+        if (services.HasPending)
+        {
+            // The pictures wait for the finished frame: that wait is the drawing's, not theirs.
+            stats?.FinishDrawing();
+        }
+
         stats?.PauseClock();
         services.TakePending();
         stats?.ResumeClock();

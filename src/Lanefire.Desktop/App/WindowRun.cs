@@ -153,14 +153,17 @@ internal static class WindowRun
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"warm-up: {warmed} frames drawn offscreen in {warmUp.Elapsed.TotalMilliseconds:0} ms"));
         }
 
-        // The throwaway runs leave their garbage here, at load, not in a collection during play.
-        GC.Collect();
-
         var session = LevelSession.Open(scenes, options.Scene, options.Seed, services);
         if (session == null)
         {
             return false;
         }
+
+        // The throwaway runs leave their garbage here, at load, not in a collection during play.
+        // After the session's own load, not before it: what that load made is then settled too, and
+        // the first Retry's rebuild goes into memory the process has used before (collected before
+        // the load, the first Retry touched about 3 MB of fresh pages, a millisecond and a half).
+        GC.Collect();
 
         var tuning = new TuningReload(options.TuningPath, scenes as TunedScenes, options.Watch);
         using var loop = new WindowLoop(options, session, services, audio, tuning, renderer);

@@ -19,6 +19,8 @@ internal sealed class WindowStats
     private long frameStart;
     private long allocatedBefore;
     private long runTicks;
+    private int collectionsBefore;
+    private int runCollections;
     private long drawStart;
     private long drawTicks;
     private long pausedAt;
@@ -35,6 +37,7 @@ internal sealed class WindowStats
         watch.Begin(session);
         drawTicks = 0;
         pausedTicks = 0;
+        collectionsBefore = GC.CollectionCount(0);
         frameStart = Stopwatch.GetTimestamp();
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -45,9 +48,9 @@ internal sealed class WindowStats
         drawStart = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>Once the drawing is sent (see <see cref="GpuWait.Flush"/>); the GPU's part is waited out in <see cref="EndRun"/>.</summary>
     public void EndDrawing()
     {
-        GpuWait.Finish();
         watch.EndDrawing();
         drawTicks = Stopwatch.GetTimestamp() - drawStart;
     }
@@ -57,8 +60,32 @@ internal sealed class WindowStats
 
     public void ResumeClock() => pausedTicks += Stopwatch.GetTimestamp() - pausedAt;
 
-    /// <summary>Right after the session ran the frame: the time the reload's line tells.</summary>
-    public void EndRun() => runTicks = Stopwatch.GetTimestamp() - frameStart;
+    /// <summary>
+    /// Right after the session ran the frame: waits for the GPU to finish the frame's drawing,
+    /// which counts as drawing, then takes the time the reload's line tells. The GPU worked on
+    /// the drawing while the frame's last steps ran (a Retry's rebuild), so only what is left of
+    /// it is waited for: the frame costs what a player waits for, no more.
+    /// </summary>
+    public void EndRun()
+    {
+        FinishDrawing();
+        runTicks = Stopwatch.GetTimestamp() - frameStart;
+        runCollections = GC.CollectionCount(0) - collectionsBefore;
+    }
+
+    /// <summary>Waits for the GPU to finish the frame's drawing (pictures read the finished frame); the wait counts as drawing.</summary>
+    public void FinishDrawing()
+    {
+        if (drawTicks == 0)
+        {
+            // Nothing drawn this frame (a window too small).
+            return;
+        }
+
+        var waitStart = Stopwatch.GetTimestamp();
+        GpuWait.Finish();
+        drawTicks += Stopwatch.GetTimestamp() - waitStart;
+    }
 
     /// <summary>
     /// Before the frame is shown, with its number in the run: records it. A frame left undrawn
@@ -79,7 +106,7 @@ internal sealed class WindowStats
     }
 
     /// <summary>After the frame is shown: the memory figure collects in full, which is no part of the frame.</summary>
-    public void AfterShown(LevelSession session) => reloads.AfterFrame(session, runTicks);
+    public void AfterShown(LevelSession session) => reloads.AfterFrame(session, runTicks, runCollections);
 
     public void Report(TextWriter output)
     {

@@ -9,7 +9,9 @@ namespace Lanefire.Desktop.Rendering;
 /// <summary>
 /// GPU copies of the engine's textures: uploaded on first use and again whenever the texture's
 /// Version moves. Rows go up bottom row first, so texture coordinate (0, 0) is pixel (0, 0),
-/// the bottom left, as in the engine. Textures not drawn for a while are let go.
+/// the bottom left, as in the engine. Textures that share their pixels (each load's copy of a
+/// painted texture) share one GPU copy, so a Retry's first frame uploads none of them again.
+/// Textures not drawn for a while are let go, and a GPU copy with them once none shows it.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -17,6 +19,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private const int ForgetAfterFrames = 600;
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, Gpu> bySharedPixels = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> stale = new();
     private byte[] pixels = Array.Empty<byte>();
     private int frame;
@@ -27,35 +30,32 @@ internal sealed unsafe class TextureCache : IDisposable
         if (entries.TryGetValue(texture, out var entry))
         {
             entry.lastUsed = frame;
-            if (entry.width != texture.Width || entry.height != texture.Height)
+            var gpu = entry.gpu;
+            if (gpu.width != texture.Width || gpu.height != texture.Height || (gpu.sharedPixels != null && entry.version != texture.Version))
             {
-                if (entry.id != 0)
-                {
-                    Rlgl.UnloadTexture(entry.id);
-                }
-
-                entries.Remove(texture);
+                // A texture written since it shared its pixels has pixels of its own now.
+                Forget(texture, entry);
                 return Upload(texture);
             }
 
-            if (entry.id == 0)
+            if (gpu.id == 0)
             {
                 return 0;
             }
 
             if (entry.version != texture.Version)
             {
-                entry.opaque = Fill(texture);
+                gpu.opaque = Fill(texture);
                 fixed (byte* p = pixels)
                 {
-                    Rlgl.UpdateTexture(entry.id, 0, 0, entry.width, entry.height, PixelFormat.UncompressedR8G8B8A8, p);
+                    Rlgl.UpdateTexture(gpu.id, 0, 0, gpu.width, gpu.height, PixelFormat.UncompressedR8G8B8A8, p);
                 }
 
                 entry.version = texture.Version;
             }
 
-            ApplySampling(entry, texture);
-            return entry.id;
+            ApplySampling(gpu, texture);
+            return gpu.id;
         }
 
         return Upload(texture);
@@ -67,7 +67,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public bool IsOpaque(EngineTexture texture)
     {
-        return Get(texture) != 0 && entries.TryGetValue(texture, out var entry) && entry.opaque;
+        return Get(texture) != 0 && entries.TryGetValue(texture, out var entry) && entry.gpu.opaque;
     }
 
     /// <summary>Once a frame: lets go of textures that have not been drawn for a while.</summary>
@@ -90,12 +90,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
         foreach (var t in stale)
         {
-            if (entries[t].id != 0)
-            {
-                Rlgl.UnloadTexture(entries[t].id);
-            }
-
-            entries.Remove(t);
+            Forget(t, entries[t]);
         }
 
         stale.Clear();
@@ -105,13 +100,14 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in entries.Values)
         {
-            if (e.id != 0)
+            if (e.gpu.id != 0 && --e.gpu.users == 0)
             {
-                Rlgl.UnloadTexture(e.id);
+                Rlgl.UnloadTexture(e.gpu.id);
             }
         }
 
         entries.Clear();
+        bySharedPixels.Clear();
     }
 
     private uint Upload(EngineTexture texture)
@@ -121,8 +117,17 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             // Remembered with id 0, so the warning comes once and the surface draws untextured.
             Log.Warning($"A texture of {w} x {h} pixels cannot be drawn; it shows untextured.");
-            entries[texture] = new Entry { id = 0, width = w, height = h, version = texture.Version, lastUsed = frame };
+            entries[texture] = new Entry { gpu = new Gpu { id = 0, width = w, height = h, users = 1 }, version = texture.Version, lastUsed = frame };
             return 0;
+        }
+
+        var shared = (texture as Lanefire.Engine.Textures.Texture2D)?.SharedPixels;
+        if (shared != null && bySharedPixels.TryGetValue(shared, out var known))
+        {
+            known.users++;
+            entries[texture] = new Entry { gpu = known, version = texture.Version, lastUsed = frame };
+            ApplySampling(known, texture);
+            return known.id;
         }
 
         var opaque = Fill(texture);
@@ -132,31 +137,57 @@ internal sealed unsafe class TextureCache : IDisposable
             id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         }
 
-        var entry = new Entry { id = id, width = w, height = h, version = texture.Version, lastUsed = frame, filter = -1, wrap = -1, opaque = opaque };
-        entries[texture] = entry;
-        ApplySampling(entry, texture);
+        var gpu = new Gpu { id = id, width = w, height = h, users = 1, opaque = opaque, sharedPixels = shared };
+        if (shared != null && id != 0)
+        {
+            bySharedPixels[shared] = gpu;
+        }
+
+        entries[texture] = new Entry { gpu = gpu, version = texture.Version, lastUsed = frame };
+        ApplySampling(gpu, texture);
         return id;
     }
 
-    private static void ApplySampling(Entry entry, EngineTexture texture)
+    // The texture is let go; its GPU copy too once no other texture shows it.
+    private void Forget(EngineTexture texture, Entry entry)
     {
-        if (entry.id == 0)
+        entries.Remove(texture);
+        var gpu = entry.gpu;
+        if (--gpu.users > 0)
+        {
+            return;
+        }
+
+        if (gpu.sharedPixels != null)
+        {
+            bySharedPixels.Remove(gpu.sharedPixels);
+        }
+
+        if (gpu.id != 0)
+        {
+            Rlgl.UnloadTexture(gpu.id);
+        }
+    }
+
+    private static void ApplySampling(Gpu gpu, EngineTexture texture)
+    {
+        if (gpu.id == 0)
         {
             return;
         }
 
         var filter = (int)texture.filterMode;
         var wrap = (int)texture.wrapMode;
-        if (filter == entry.filter && wrap == entry.wrap)
+        if (filter == gpu.filter && wrap == gpu.wrap)
         {
             return;
         }
 
-        var t = new Texture2D { Id = entry.id, Width = entry.width, Height = entry.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var t = new Texture2D { Id = gpu.id, Width = gpu.width, Height = gpu.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(t, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, texture.wrapMode == WrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
-        entry.filter = filter;
-        entry.wrap = wrap;
+        gpu.filter = filter;
+        gpu.wrap = wrap;
     }
 
     // Returns whether every pixel came out fully opaque.
@@ -190,13 +221,21 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private sealed class Entry
     {
+        public Gpu gpu = null!;
+        public int version;
+        public int lastUsed;
+    }
+
+    // One texture on the GPU, and how many entries show it.
+    private sealed class Gpu
+    {
         public uint id;
         public int width;
         public int height;
-        public int version;
-        public int lastUsed;
+        public int users;
         public int filter = -1;
         public int wrap = -1;
         public bool opaque;
+        public object? sharedPixels;
     }
 }

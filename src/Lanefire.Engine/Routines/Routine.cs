@@ -22,4 +22,7 @@ internal sealed class Routine
     // The owner's routines started before and after this one, so that a component needs no list of its own.
     public Routine? ownerPrevious;
     public Routine? ownerNext;
+
+    // Its place in the scheduler's list of running routines.
+    public int runningIndex;
 }

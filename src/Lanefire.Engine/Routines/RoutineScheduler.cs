@@ -30,6 +30,11 @@ public sealed class RoutineScheduler
     // the frame, never inside the call (a hide, a stop) that ended what they waited for.
     private readonly List<Entry> released = new();
     private readonly Func<double> gameTime;
+
+    // Every running routine, so that clearing the scene walks these and not every component
+    // (a played level's, cold in memory after the drawing, took a millisecond to walk). Room for
+    // more than a level ever runs at once, so that starting one in play grows nothing.
+    private readonly List<Routine> running = new(256);
     private int frame;
 
     // While the scene is cleared no stopped routine lets another one go on.
@@ -83,6 +88,8 @@ public sealed class RoutineScheduler
         }
 
         owner.LastRoutine = r;
+        r.runningIndex = running.Count;
+        running.Add(r);
         RunningCount++;
         var handle = new RoutineHandle(r);
         Advance(r);
@@ -188,15 +195,15 @@ public sealed class RoutineScheduler
         endOfFrame.Clear();
     }
 
-    /// <summary>Stops every routine of the scene's components, resuming none of them.</summary>
-    internal void Clear(IReadOnlyList<IRoutineOwner> owners)
+    /// <summary>Stops every routine, resuming none of them: the scene is thrown away.</summary>
+    internal void Clear()
     {
         clearing = true;
         try
         {
-            for (var i = 0; i < owners.Count; i++)
+            while (running.Count > 0)
             {
-                StopAllOf(owners[i]);
+                StopAllOf(running[^1].owner!);
             }
 
             endOfFrame.Clear();
@@ -348,6 +355,10 @@ public sealed class RoutineScheduler
 
         r.running = false;
         RunningCount--;
+        var last = running[^1];
+        running[r.runningIndex] = last;
+        last.runningIndex = r.runningIndex;
+        running.RemoveAt(running.Count - 1);
         Unlink(r);
 
         // A routine that is stopped takes the routine it waits for with it.

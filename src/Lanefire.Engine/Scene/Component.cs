@@ -52,6 +52,7 @@ public abstract class Component : IRoutineOwner
     internal bool queuedForCreation;
     internal bool routinesStopping;
     internal int order;
+    internal readonly int copyKey = CopyKeys.Next();
 
     Routine? IRoutineOwner.LastRoutine
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -17,17 +18,21 @@ namespace Lanefire.Engine.Scene;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly Dictionary<Type, FieldInfo[]> publicFields = new();
-
-    // Per component type, made once: reflection boxed every field of every copy, and copying is
-    // what a load and a pool filling mostly do.
-    private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> fieldCopiers = new();
-    private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> ontoCopiers = new();
-    private static readonly Dictionary<Type, Func<Component>> makers = new();
-    private static readonly Dictionary<Type, FieldInfo[]?> recordFields = new();
+    // Per type, made once: reflection boxed every field of every copy, and copying is what a load
+    // and a pool filling mostly do. Read without a lock, as a load asks them for every component.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> publicFields = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> fieldCopiers = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> ontoCopiers = new();
+    private static readonly ConcurrentDictionary<Type, Func<Component>> makers = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> recordFields = new();
     // The map of a copy onto a spare, kept per thread and sized at load, so that such a copy in play grows none.
     [ThreadStatic]
     private static Dictionary<object, object>? ontoMap;
+    // The map and component pairs of a new copy, kept per thread: a load makes thousands of copies.
+    [ThreadStatic]
+    private static Dictionary<object, object>? copyMap;
+    [ThreadStatic]
+    private static List<(Component From, Component To)>? copyPairs;
 
     private static readonly MethodInfo memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
@@ -38,25 +43,31 @@ internal static class ObjectCopier
         var objects = 0;
         var parts = 0;
         Count(source, ref objects, ref parts);
-        var map = new Dictionary<object, object>(objects * 2 + parts + 8, ReferenceEqualityComparer.Instance);
-        var root = CopyTree(source, null, map);
-        // Records copied on the way join the map, so walk the components from a list of their own.
-        var components = new List<(Component From, Component To)>(parts);
-        foreach (var pair in map)
+        // A component's constructor that copies something itself gets maps of its own.
+        var map = copyMap ?? new Dictionary<object, object>(CopyKeys.Instance);
+        var components = copyPairs ?? new List<(Component From, Component To)>();
+        copyMap = null;
+        copyPairs = null;
+        try
         {
-            if (pair.Key is Component from)
+            map.EnsureCapacity(objects * 2 + parts + 8);
+            var root = CopyTree(source, null, map, components);
+            // Records copied on the way join the map, so the components are walked from a list of their own.
+            for (var i = 0; i < components.Count; i++)
             {
-                components.Add((from, (Component)pair.Value));
+                CopyFields(components[i].From, components[i].To, map);
             }
-        }
 
-        foreach (var (from, to) in components)
+            SetWorld(root, world);
+            return root;
+        }
+        finally
         {
-            CopyFields(from, to, map);
+            map.Clear();
+            components.Clear();
+            copyMap = map;
+            copyPairs = components;
         }
-
-        SetWorld(root, world);
-        return root;
     }
 
     /// <summary>At load: room for copying a tree of <paramref name="source"/>'s size onto a spare (<see cref="CopyOnto"/>), and its copiers made.</summary>
@@ -65,16 +76,17 @@ internal static class ObjectCopier
         var objects = 0;
         var parts = 0;
         Count(source, ref objects, ref parts);
-        ontoMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        ontoMap ??= new Dictionary<object, object>(CopyKeys.Instance);
         ontoMap.EnsureCapacity(objects * 2 + parts + 8);
         MakeOntoCopiers(source);
     }
 
     private static void MakeOntoCopiers(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var list = obj.Components;
+        for (var i = 0; i < list.Count; i++)
         {
-            OntoCopierOf(c.GetType());
+            OntoCopierOf(list[i].GetType());
         }
 
         for (var i = 0; i < obj.Transform.ChildCount; i++)
@@ -97,7 +109,7 @@ internal static class ObjectCopier
             return false;
         }
 
-        var map = ontoMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = ontoMap ??= new Dictionary<object, object>(CopyKeys.Instance);
         try
         {
             MapOnto(source, target, map);
@@ -192,7 +204,7 @@ internal static class ObjectCopier
         }
     }
 
-    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map, List<(Component From, Component To)> components)
     {
         var copy = SceneObject.CreateTemplate(source.name);
         copy.tag = source.tag;
@@ -206,17 +218,20 @@ internal static class ObjectCopier
 
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        foreach (var c in source.Components)
+        var list = source.Components;
+        for (var i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             var made = MakerOf(c.GetType())();
             made.enabledFlag = c.enabledFlag;
             copy.Attach(made);
             map[c] = made;
+            components.Add((c, made));
         }
 
         for (var i = 0; i < st.ChildCount; i++)
         {
-            CopyTree(st.GetChild(i).SceneObject, copy, map);
+            CopyTree(st.GetChild(i).SceneObject, copy, map, components);
         }
 
         return copy;
@@ -235,19 +250,23 @@ internal static class ObjectCopier
 
     private static Func<Component> MakerOf(Type type)
     {
-        lock (makers)
+        if (makers.TryGetValue(type, out var make))
         {
-            if (!makers.TryGetValue(type, out var make))
-            {
-                var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                make = ctor != null
-                    ? Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile()
-                    : () => throw new InvalidOperationException($"Cannot copy {type.Name}: it has no constructor without parameters.");
-                makers[type] = make;
-            }
-
             return make;
         }
+
+        lock (makers)
+        {
+            return makers.GetOrAdd(type, MakeMaker);
+        }
+    }
+
+    private static Func<Component> MakeMaker(Type type)
+    {
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return ctor != null
+            ? Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile()
+            : () => throw new InvalidOperationException($"Cannot copy {type.Name}: it has no constructor without parameters.");
     }
 
     // A value field is taken as it is (a struct is never remapped); a reference field goes through Remap.
@@ -261,15 +280,14 @@ internal static class ObjectCopier
     private static Action<Component, Component, Dictionary<object, object>> CopierOf(Type type, bool onto)
     {
         var copiers = onto ? ontoCopiers : fieldCopiers;
+        if (copiers.TryGetValue(type, out var copier))
+        {
+            return copier;
+        }
+
         lock (copiers)
         {
-            if (!copiers.TryGetValue(type, out var copier))
-            {
-                copier = MakeCopier(type, onto);
-                copiers[type] = copier;
-            }
-
-            return copier;
+            return copiers.GetOrAdd(type, t => MakeCopier(t, onto));
         }
     }
 
@@ -481,24 +499,8 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (publicFields)
-        {
-            return FieldsOfLocked(type);
-        }
-    }
-
-    private static FieldInfo[] FieldsOfLocked(Type type)
-    {
-        if (!publicFields.TryGetValue(type, out var fields))
-        {
-            fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray();
-            publicFields[type] = fields;
-        }
-
-        return fields;
-    }
+    private static FieldInfo[] FieldsOf(Type type) =>
+        publicFields.GetOrAdd(type, t => t.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray());
 
     private static object? Remap(object? value, Dictionary<object, object> map)
     {
@@ -556,12 +558,11 @@ internal static class ObjectCopier
     }
 
     /// <summary>The reference-typed fields of a plain record type, or null for a type that is shared, not copied.</summary>
-    private static FieldInfo[]? RecordFieldsOf(Type type)
+    private static FieldInfo[]? RecordFieldsOf(Type type) => recordFields.GetOrAdd(type, MakeRecordFields);
+
+    private static FieldInfo[]? MakeRecordFields(Type type)
     {
-        if (recordFields.TryGetValue(type, out var fields))
-        {
-            return fields;
-        }
+        FieldInfo[]? fields = null;
 
         var plain = type.IsClass
             && !typeof(IAsset).IsAssignableFrom(type)
@@ -585,7 +586,6 @@ internal static class ObjectCopier
             fields = list.ToArray();
         }
 
-        recordFields[type] = fields;
         return fields;
     }
 

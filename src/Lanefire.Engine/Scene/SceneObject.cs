@@ -13,6 +13,7 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool activeInHierarchy;
+    internal readonly int copyKey = CopyKeys.Next();
 
     internal SceneObject(string name, World? world)
     {

@@ -18,6 +18,7 @@ public sealed class Transform
     private bool worldDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    internal readonly int copyKey = CopyKeys.Next();
 
     internal Transform(SceneObject owner)
     {

@@ -375,7 +375,7 @@ public sealed class World : IFrameContext
 
     private void ClearScene()
     {
-        Routines.Clear(components);
+        Routines.Clear();
         systems.Clear();
 
         foreach (var o in objects)

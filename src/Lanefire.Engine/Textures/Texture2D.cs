@@ -6,11 +6,13 @@ namespace Lanefire.Engine.Textures;
 /// A readable texture: pixels in memory, row after row from the bottom row, 8 bits per
 /// channel (so a stored channel is a multiple of 1/255; RGB24 keeps no alpha and reads 1).
 /// Writes show at once in reads and move <see cref="Texture.Version"/>; <see cref="Apply"/>
-/// marks the end of a batch of writes for the host.
+/// marks the end of a batch of writes for the host. A texture made from another shares its
+/// pixels with it until either is written (<see cref="SharedPixels"/>).
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    private readonly Color[] pixels;
+    private Color[] pixels;
+    private bool shared;
 
     /// <summary>A texture of the given size, every pixel clear (or opaque black without alpha).</summary>
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
@@ -27,6 +29,25 @@ public sealed class Texture2D : Texture
         }
     }
 
+    /// <summary>
+    /// A texture of <paramref name="source"/>'s size, format, sampling and pixels, made without
+    /// copying them: the two share the pixels until either is written, and a write then copies
+    /// them for the texture written first. A load hands out textures painted once per process so.
+    /// </summary>
+    public Texture2D(Texture2D source)
+    {
+        Width = source.Width;
+        Height = source.Height;
+        Format = source.Format;
+        MipmapCount = source.MipmapCount;
+        filterMode = source.filterMode;
+        wrapMode = source.wrapMode;
+        pixels = source.pixels;
+        shared = true;
+        source.shared = true;
+        Version = source.Version;
+    }
+
     public override int Width { get; }
 
     public override int Height { get; }
@@ -35,6 +56,13 @@ public sealed class Texture2D : Texture
 
     /// <summary>Levels in the mip chain, the full-size one included; the host builds the smaller ones on upload.</summary>
     public int MipmapCount { get; }
+
+    /// <summary>
+    /// While this texture shares its pixels with another (see <see cref="Texture2D(Texture2D)"/>),
+    /// an object standing for those pixels, the same for every texture that shares them; they do
+    /// not change while shared, so the host can upload them once for all. Null when its own.
+    /// </summary>
+    public object? SharedPixels => shared ? pixels : null;
 
     public override Color GetPixelRaw(int x, int y) => pixels[y * Width + x];
 
@@ -52,6 +80,7 @@ public sealed class Texture2D : Texture
             return;
         }
 
+        Own();
         pixels[y * Width + x] = Store(color);
         Version++;
     }
@@ -66,6 +95,13 @@ public sealed class Texture2D : Texture
         {
             Log.Error($"SetPixels needs {pixels.Length} colours for a {Width} x {Height} texture, got {colors?.Length ?? 0}; nothing written.");
             return;
+        }
+
+        if (shared)
+        {
+            // Every pixel is written: the shared ones need no copying first.
+            pixels = new Color[pixels.Length];
+            shared = false;
         }
 
         for (var i = 0; i < pixels.Length; i++)
@@ -90,6 +126,7 @@ public sealed class Texture2D : Texture
             return;
         }
 
+        Own();
         var clipped = false;
         for (var row = 0; row < height; row++)
         {
@@ -136,6 +173,16 @@ public sealed class Texture2D : Texture
             into[i * 4 + 1] = ToByte(c.g);
             into[i * 4 + 2] = ToByte(c.b);
             into[i * 4 + 3] = ToByte(c.a);
+        }
+    }
+
+    // Before a write: shared pixels are copied first, so the other textures keep showing them.
+    private void Own()
+    {
+        if (shared)
+        {
+            pixels = (Color[])pixels.Clone();
+            shared = false;
         }
     }
 

@@ -195,9 +195,11 @@ public static class TrackBuilder
     }
 
     /// <summary>Arrowheads pointing up the texture (along the track on the belt's top), b between them.</summary>
-    private static Texture2D Chevrons(int width, int height, Color a, Color b)
+    private static Texture2D Chevrons(int width, int height, Color a, Color b) =>
+        PaintedTextures.Get(("chevrons", width, height, a, b), width, height, () => ChevronPixels(width, height, a, b));
+
+    private static Color[] ChevronPixels(int width, int height, Color a, Color b)
     {
-        var tex = new Texture2D(width, height);
         var colors = new Color[width * height];
         for (var y = 0; y < height; y++)
         {
@@ -209,9 +211,7 @@ public static class TrackBuilder
             }
         }
 
-        tex.SetPixels(colors);
-        tex.Apply();
-        return tex;
+        return colors;
     }
 
     /// <summary>Soft white puffs on a clear ground, tiling across; the same seed gives the same sky.</summary>

@@ -28,7 +28,7 @@ public sealed partial class ReloadLoopTests
         }
 
         var reloads = ReloadLine().Matches(game.Output)
-            .Select(m => (Run: Parse(m.Groups[1].Value), Ms: Parse(m.Groups[2].Value), Managed: Parse(m.Groups[3].Value), Process: Parse(m.Groups[4].Value)))
+            .Select(m => (Run: Parse(m.Groups[1].Value), Ms: Parse(m.Groups[2].Value), Managed: Parse(m.Groups[4].Value), Process: Parse(m.Groups[5].Value)))
             .ToList();
         Assert.True(reloads.Count >= Reloads, game.Output);
         Assert.Equal(Enumerable.Range(2, reloads.Count).Select(n => (double)n), reloads.Select(r => r.Run));
@@ -59,6 +59,6 @@ public sealed partial class ReloadLoopTests
         return sorted[sorted.Count / 2];
     }
 
-    [GeneratedRegex(@"reload: run (\d+) in a frame of ([0-9.]+) ms; managed memory (\d+) KB, process (\d+) KB")]
+    [GeneratedRegex(@"reload: run (\d+) in a frame of ([0-9.]+) ms( with \d+ collections? in it)?; managed memory (\d+) KB, process (\d+) KB")]
     private static partial Regex ReloadLine();
 }

@@ -247,6 +247,43 @@ public sealed class RoutineTests
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    // A reload stops the routines from the scheduler's own list of running ones: those that ended
+    // before it, in whatever order, must have left that list without taking another with them.
+    [Fact]
+    public void AReloadStopsExactlyTheRoutinesStillRunningWhateverOrderOthersEndedIn()
+    {
+        var handles = new List<RoutineHandle>();
+        void Build(World _)
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                var runner = SceneObject.Create("runner" + i).AddComponent<Runner>();
+                handles.Add(runner.Run(Steps("r" + i, (i * 5 % 6) + 1)));
+                handles.Add(runner.Run(Outer()));
+            }
+        }
+
+        var world = new World(scenes: new SceneCatalog((90, Build), (91, _ => SceneObject.Create("empty"))));
+        world.LoadScene(90);
+        for (var i = 0; i < 3; i++)
+        {
+            world.Step(Dt);
+        }
+
+        var stillRunning = handles.Count(h => h.IsRunning);
+        Assert.InRange(stillRunning, 1, handles.Count - 1);
+        Assert.Equal(stillRunning, world.Routines.RunningCount);
+
+        world.RequestLoad(91);
+        world.Step(Dt);
+        log.Clear();
+        world.Step(Dt);
+
+        Assert.Equal(0, world.Routines.RunningCount);
+        Assert.All(handles, h => Assert.False(h.IsRunning));
+        Assert.Empty(log);
+    }
+
     [Fact]
     public void SteadyRoutinesAllocateNothingPerFrame()
     {

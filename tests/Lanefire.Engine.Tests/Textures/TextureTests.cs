@@ -21,6 +21,44 @@ public sealed class TextureTests
         return t;
     }
 
+    // A load hands out textures painted once per process: made without copying the pixels, each
+    // must still be a texture of its own once anything writes to it.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void ATextureMadeFromAnotherSharesItsPixelsUntilEitherIsWritten(bool writeTheCopy, bool writeEveryPixel)
+    {
+        var source = Ramp(4, 3);
+        source.filterMode = FilterMode.Point;
+        var copy = new Texture2D(source);
+
+        Assert.Equal(source.GetPixels(), copy.GetPixels());
+        Assert.Equal((4, 3, FilterMode.Point), (copy.Width, copy.Height, copy.filterMode));
+        Assert.NotNull(copy.SharedPixels);
+        Assert.Same(source.SharedPixels, copy.SharedPixels);
+
+        var before = source.GetPixels();
+        var written = writeTheCopy ? copy : source;
+        var other = writeTheCopy ? source : copy;
+        var version = written.Version;
+        if (writeEveryPixel)
+        {
+            written.SetPixels(Enumerable.Repeat(Color.Red, 12).ToArray());
+        }
+        else
+        {
+            written.SetPixel(1, 1, Color.Red);
+        }
+
+        Assert.Equal(Color.Red, written.GetPixel(1, 1));
+        Assert.Equal(writeEveryPixel ? Color.Red : before[0], written.GetPixel(0, 0));
+        Assert.Equal(before, other.GetPixels());
+        Assert.Null(written.SharedPixels);
+        Assert.NotEqual(version, written.Version);
+    }
+
     [Fact]
     public void PixelsAreStoredRowAfterRowFromTheBottomAtEightBitsAChannel()
     {

@@ -28,6 +28,24 @@ public sealed class ReloadCostTests
         Assert.True(times[times.Count / 2] < 10.0, $"reloads took {string.Join(", ", times.Select(t => t.ToString("0.0")))} ms");
     }
 
+    // What a reload allocates decides how often a young collection falls into a reload frame (a
+    // collection there costs 3 to 6 ms more). It was 3.8 MB before the copier kept its maps and the
+    // painted textures shared their pixels; the bound leaves room for a few more objects.
+    [Fact]
+    public void AReloadAllocatesLittleMoreThanTheSceneItBuilds()
+    {
+        var session = LevelSession.Level(1);
+        session.Run(30);
+        session.Reload();
+        session.Run(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        session.Reload();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes < 3_300_000, $"a reload allocated {bytes:N0} bytes");
+    }
+
     [Fact]
     public void EachLoadGetsTexturesOfItsOwnWithTheSamePixels()
     {
@@ -38,6 +56,9 @@ public sealed class ReloadCostTests
 
         Assert.NotSame(firstClouds, secondClouds);
         Assert.Equal(firstClouds.GetPixels(), secondClouds.GetPixels());
+        // Shared, not copied, so that a load allocates no pixels and the host uploads them once.
+        Assert.NotNull(firstClouds.SharedPixels);
+        Assert.Same(firstClouds.SharedPixels, secondClouds.SharedPixels);
         Assert.Contains(firstClouds.GetPixels(), c => c.a > 0.5f);
 
         // A texture one load changes is not what the next load starts from.
