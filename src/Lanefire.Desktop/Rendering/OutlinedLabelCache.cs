@@ -1,0 +1,149 @@
+using Raylib_cs;
+
+namespace Lanefire.Desktop.Rendering;
+
+/// <summary>
+/// Pictures of large outlined labels that look the same frame after frame (a result panel's
+/// title, the cash badge), so that each is drawn with one texture read a pixel instead of the
+/// outline's nine. A label gets its picture on the second frame in a row it is asked for with
+/// the same text, size and colours: one that changes every frame (fading in, counting up) keeps
+/// being drawn directly and never pays for a picture. A picture is let go for another only when
+/// it was not asked for in this frame or the one before.
+/// </summary>
+internal sealed class OutlinedLabelCache : IDisposable
+{
+    public const int Capacity = 6;
+
+    private readonly Entry[] entries = new Entry[Capacity];
+    private int frame;
+
+    public OutlinedLabelCache()
+    {
+        for (var i = 0; i < Capacity; i++)
+        {
+            entries[i] = new Entry();
+        }
+    }
+
+    /// <summary>Once a frame, before the frame's labels are noted.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>
+    /// Notes that the label is drawn this frame; true when its picture is to be drawn now: into
+    /// <paramref name="entry"/>'s target once <see cref="Fit"/> made it, then <see cref="Drawn"/>.
+    /// </summary>
+    public bool Note(string text, float size, Color color, Color outline, out Entry? entry)
+    {
+        entry = Find(text, size, color, outline);
+        if (entry != null)
+        {
+            var again = entry.LastSeen == frame - 1 || entry.LastSeen == frame;
+            entry.LastSeen = frame;
+            return !entry.Ready && again;
+        }
+
+        // The oldest picture not asked for in this frame or the one before makes room.
+        Entry? victim = null;
+        foreach (var e in entries)
+        {
+            if (e.LastSeen < frame - 1 && (victim == null || e.LastSeen < victim.LastSeen))
+            {
+                victim = e;
+            }
+        }
+
+        if (victim != null)
+        {
+            victim.Text = text;
+            victim.Size = size;
+            victim.Color = color;
+            victim.Outline = outline;
+            victim.LastSeen = frame;
+            victim.Ready = false;
+        }
+
+        return false;
+    }
+
+    /// <summary>The entry's picture was drawn: the label is drawn from it while it stays the same.</summary>
+    public static void Drawn(Entry entry) => entry.Ready = true;
+
+    /// <summary>The picture of the label drawn into it this frame, or null to draw the label directly.</summary>
+    public Entry? Picture(string text, float size, Color color, Color outline)
+    {
+        var e = Find(text, size, color, outline);
+        return e != null && e.Ready && e.LastSeen == frame ? e : null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries)
+        {
+            if (e.Target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(e.Target);
+                e.Target = default;
+            }
+        }
+    }
+
+    private Entry? Find(string text, float size, Color color, Color outline)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Text != null && e.Size == size && Same(e.Color, color) && Same(e.Outline, outline) && string.Equals(e.Text, text, StringComparison.Ordinal))
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>
+    /// Gives the entry a target of at least the size, keeping the one it has when the label fits
+    /// in it, so that a picture drawn again costs no new one; false when none could be made.
+    /// </summary>
+    public static bool Fit(Entry e, int width, int height)
+    {
+        e.Width = width;
+        e.Height = height;
+        if (e.Target.Id != 0 && e.Target.Texture.Width >= width && e.Target.Texture.Height >= height)
+        {
+            return true;
+        }
+
+        if (e.Target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(e.Target);
+        }
+
+        e.Target = Raylib.LoadRenderTexture(RoundUp(width), RoundUp(height));
+        if (e.Target.Id == 0)
+        {
+            return false;
+        }
+
+        Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Point);
+        return true;
+    }
+
+    private static int RoundUp(int n) => (n + 63) / 64 * 64;
+
+    public sealed class Entry
+    {
+        public string? Text;
+        public float Size;
+        public Color Color;
+        public Color Outline;
+        public int LastSeen = int.MinValue / 2;
+        public bool Ready;
+        public RenderTexture2D Target;
+
+        /// <summary>The part of the target the picture takes, from its top left.</summary>
+        public int Width;
+        public int Height;
+    }
+}
