@@ -39,17 +39,22 @@ internal sealed class WindowStats
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     }
 
+    // The watch's looks (a file read a thread) are no part of either time.
     public void BeginDrawing()
     {
+        PauseClock();
         watch.BeginDrawing();
+        ResumeClock();
         drawStart = Stopwatch.GetTimestamp();
     }
 
     public void EndDrawing()
     {
         GpuWait.Finish();
-        watch.EndDrawing();
         drawTicks = Stopwatch.GetTimestamp() - drawStart;
+        PauseClock();
+        watch.EndDrawing();
+        ResumeClock();
     }
 
     /// <summary>Around work inside the frame that is not the game's: the pictures asked for.</summary>
