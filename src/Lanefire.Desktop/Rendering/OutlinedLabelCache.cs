@@ -10,7 +10,7 @@ namespace Lanefire.Desktop.Rendering;
 /// being drawn directly and never pays for a picture. A picture is let go for another only when
 /// it was not asked for in this frame or the one before.
 /// </summary>
-internal sealed class OutlinedLabelCache : IDisposable
+internal sealed unsafe class OutlinedLabelCache : IDisposable
 {
     public const int Capacity = 6;
 
@@ -79,11 +79,7 @@ internal sealed class OutlinedLabelCache : IDisposable
     {
         foreach (var e in entries)
         {
-            if (e.Target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(e.Target);
-                e.Target = default;
-            }
+            Unload(e);
         }
     }
 
@@ -115,19 +111,39 @@ internal sealed class OutlinedLabelCache : IDisposable
             return true;
         }
 
-        if (e.Target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(e.Target);
-        }
-
+        Unload(e);
         e.Target = Raylib.LoadRenderTexture(RoundUp(width), RoundUp(height));
         if (e.Target.Id == 0)
         {
             return false;
         }
 
-        Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Point);
+        var w = e.Target.Texture.Width;
+        var h = e.Target.Texture.Height;
+        e.Picture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (e.Picture.Id == 0)
+        {
+            Unload(e);
+            return false;
+        }
+
+        Raylib.SetTextureFilter(e.Picture, TextureFilter.Point);
         return true;
+    }
+
+    private static void Unload(Entry e)
+    {
+        if (e.Target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(e.Target);
+            e.Target = default;
+        }
+
+        if (e.Picture.Id != 0)
+        {
+            Rlgl.UnloadTexture(e.Picture.Id);
+            e.Picture = default;
+        }
     }
 
     private static int RoundUp(int n) => (n + 63) / 64 * 64;
@@ -140,7 +156,16 @@ internal sealed class OutlinedLabelCache : IDisposable
         public Color Outline;
         public int LastSeen = int.MinValue / 2;
         public bool Ready;
+
+        /// <summary>Where the picture is drawn.</summary>
         public RenderTexture2D Target;
+
+        /// <summary>
+        /// A copy of it that frames draw from: on the software rasteriser, reading a texture that
+        /// is some framebuffer's makes the frame wait for all it has drawn so far, so its threads
+        /// stand idle while the rest is sent.
+        /// </summary>
+        public Texture2D Picture;
 
         /// <summary>The part of the target the picture takes, from its top left.</summary>
         public int Width;

@@ -221,7 +221,15 @@ internal sealed unsafe class TextRenderer : IDisposable
 
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        OutlinedLabelCache.Drawn(entry);
+
+        // Rows as the target keeps them, bottom first.
+        var copy = Raylib.LoadImageFromTexture(entry.Target.Texture);
+        if (copy.Data != null)
+        {
+            Rlgl.UpdateTexture(entry.Picture.Id, 0, 0, copy.Width, copy.Height, PixelFormat.UncompressedR8G8B8A8, copy.Data);
+            Raylib.UnloadImage(copy);
+            OutlinedLabelCache.Drawn(entry);
+        }
     }
 
     // One pass: each fragment looks at the glyph around it for the outline, where eight offset
@@ -243,7 +251,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     // Texel for pixel: the picture's top left lies the margin up and left of the label's, both whole pixels.
     private static void DrawPicture(OutlinedLabelCache.Entry picture, Vector2 topLeft, int margin)
     {
-        var texture = picture.Target.Texture;
+        var texture = picture.Picture;
         // The picture was drawn from the target's top row down; its rows go up bottom first.
         var source = new Rectangle(0f, texture.Height - picture.Height, picture.Width, -picture.Height);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
