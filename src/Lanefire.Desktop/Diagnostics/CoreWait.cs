@@ -5,8 +5,9 @@ namespace Lanefire.Desktop.Diagnostics;
 /// <summary>
 /// How long this process's threads have waited, ready to run, for a core (Linux's per-thread
 /// scheduler figures). A software rasteriser shares each frame among threads of its own and
-/// waits for the last of them, so when other programs keep the cores busy a frame drawn at its
-/// usual cost shows late: this tells such a frame from one the game made dear. Threads are those
+/// waits for the last of them, so when other programs (or the runtime's own compiling and
+/// collecting threads) keep the cores busy, a frame drawn at its usual cost shows late: this
+/// tells such a frame from one whose drawing was dear. Threads are those
 /// the process has when it is opened (the rasteriser's come with the window); one that has ended
 /// since counts no more.
 /// </summary>

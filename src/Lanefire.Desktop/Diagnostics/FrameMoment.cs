@@ -44,7 +44,7 @@ internal readonly record struct FrameMoment(
             parts.Add(compiled == 1 ? "first use: 1 method compiled" : $"first use: {compiled} methods compiled");
         }
 
-        // Not the game's: other programs held the cores the rasteriser's threads wanted.
+        // Not the drawing's own cost: other threads held the cores the rasteriser's wanted.
         if (drawing && DrawingWaited >= WaitWorthNoting)
         {
             parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"cores busy: threads waited {DrawingWaited:0.0} ms to run"));
