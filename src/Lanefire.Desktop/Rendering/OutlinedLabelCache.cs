@@ -7,8 +7,9 @@ namespace Lanefire.Desktop.Rendering;
 /// title, the cash badge), so that each is drawn with one texture read a pixel instead of the
 /// outline's nine. A label gets its picture on the second frame in a row it is asked for with
 /// the same text, size and colours: one that changes every frame (fading in, counting up) keeps
-/// being drawn directly and never pays for a picture. A picture is let go for another only when
-/// it was not asked for in this frame or the one before.
+/// being drawn directly and never pays for a picture, and one back after a frame away is drawn
+/// directly for a frame. A picture is let go for another only when it was not asked for in this
+/// frame or the one before.
 /// </summary>
 internal sealed unsafe class OutlinedLabelCache : IDisposable
 {
@@ -37,9 +38,16 @@ internal sealed unsafe class OutlinedLabelCache : IDisposable
         entry = Find(text, size, color, outline);
         if (entry != null)
         {
-            var again = entry.LastSeen == frame - 1 || entry.LastSeen == frame;
-            entry.LastSeen = frame;
-            return !entry.Ready && again;
+            // Only the frame before counts, whatever pictures older frames left: a frame then
+            // draws its labels alike however many frames before it were drawn (a skip ahead
+            // draws none).
+            if (entry.LastSeen != frame)
+            {
+                entry.Shown = entry.LastSeen == frame - 1;
+                entry.LastSeen = frame;
+            }
+
+            return entry.Shown && !entry.Ready;
         }
 
         // The oldest picture not asked for in this frame or the one before makes room.
@@ -60,6 +68,7 @@ internal sealed unsafe class OutlinedLabelCache : IDisposable
             victim.Outline = outline;
             victim.LastSeen = frame;
             victim.Ready = false;
+            victim.Shown = false;
         }
 
         return false;
@@ -72,7 +81,7 @@ internal sealed unsafe class OutlinedLabelCache : IDisposable
     public Entry? Picture(string text, float size, Color color, Color outline)
     {
         var e = Find(text, size, color, outline);
-        return e != null && e.Ready && e.LastSeen == frame ? e : null;
+        return e != null && e.Ready && e.Shown && e.LastSeen == frame ? e : null;
     }
 
     public void Dispose()
@@ -156,6 +165,9 @@ internal sealed unsafe class OutlinedLabelCache : IDisposable
         public Color Outline;
         public int LastSeen = int.MinValue / 2;
         public bool Ready;
+
+        /// <summary>Drawn from the picture this frame: the label was shown the same in the frame before.</summary>
+        public bool Shown;
 
         /// <summary>Where the picture is drawn.</summary>
         public RenderTexture2D Target;

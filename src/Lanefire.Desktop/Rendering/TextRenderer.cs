@@ -185,14 +185,16 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// cover the outline's one pass would give each pixel, and is laid over the frame as that
     /// pass would have blended.
     /// </summary>
-    public void Prepare(string text, float size, Color color, bool outline, Color outlineColor)
+    /// <param name="draw">False for a frame played undrawn: the label is only noted as shown, so
+    /// that the frame drawn after it comes out as it would after a drawn one.</param>
+    public void Prepare(string text, float size, Color color, bool outline, Color outlineColor, bool draw = true)
     {
         if (!outline || string.IsNullOrEmpty(text) || !(size >= PictureFromSize) || color.A == 0 || outlineColor.A == 0 || !hasOutlineShader || !OutlineFits(size))
         {
             return;
         }
 
-        if (!pictures.Note(text, size, color, outlineColor, out var entry) || entry == null)
+        if (!pictures.Note(text, size, color, outlineColor, out var entry) || entry == null || !draw)
         {
             return;
         }

@@ -69,8 +69,21 @@ internal sealed class UiRenderer : IDisposable
         world.GetSystem<UISystem>().GetDrawOrder(order);
         var scale = playfield.Width / UICanvas.ReferenceWidth;
         FindCovers(playfield, scale);
-        PrepareLabels(scale);
+        PrepareLabels(scale, draw: true);
         prepared = true;
+    }
+
+    /// <summary>
+    /// For a frame played undrawn (a skip ahead), in its drawing's place: notes the labels it
+    /// shows, so that the first frame drawn after draws them as the run drawn all the way does,
+    /// from the pictures of those that stayed the same. Draws nothing.
+    /// </summary>
+    public void NoteUndrawn(World world, in Playfield playfield)
+    {
+        order.Clear();
+        world.GetSystem<UISystem>().GetDrawOrder(order);
+        PrepareLabels(playfield.Width / UICanvas.ReferenceWidth, draw: false);
+        order.Clear();
     }
 
     /// <summary>
@@ -442,7 +455,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     // Before the scene: large outlined labels that stay the same get their pictures drawn.
-    private void PrepareLabels(float scale)
+    private void PrepareLabels(float scale, bool draw)
     {
         text.BeginFrame();
         for (var i = 0; i < order.Count; i++)
@@ -457,7 +470,7 @@ internal sealed class UiRenderer : IDisposable
 
             var size = label.fontSize * LabelScale(r, scale);
             var (color, outline) = LabelColors(label, alpha);
-            text.Prepare(label.text, size, color, label.outline, outline);
+            text.Prepare(label.text, size, color, label.outline, outline, draw);
         }
     }
 

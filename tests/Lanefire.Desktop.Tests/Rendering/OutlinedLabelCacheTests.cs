@@ -5,7 +5,8 @@ namespace Lanefire.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Which large outlined labels are drawn from a picture: one that stays the same from its second
-/// frame on, one that changes every frame never, and a picture in use is never taken for another.
+/// frame in a row on, one that changes every frame never, and a picture in use is never taken
+/// for another.
 /// No window: the pictures' targets are not made here, only the choices.
 /// </summary>
 public sealed class OutlinedLabelCacheTests
@@ -34,9 +35,16 @@ public sealed class OutlinedLabelCacheTests
             Assert.Same(entry, cache.Picture("Great", 150f, White, Rim));
         }
 
-        // A frame that does not show it draws nothing from it.
+        // A frame that does not show it draws nothing from it; back, it is drawn directly for a
+        // frame, as a first sight is, then from the picture it kept, not drawn again.
         cache.BeginFrame();
         Assert.Null(cache.Picture("Great", 150f, White, Rim));
+        cache.BeginFrame();
+        Assert.False(cache.Note("Great", 150f, White, Rim, out _));
+        Assert.Null(cache.Picture("Great", 150f, White, Rim));
+        cache.BeginFrame();
+        Assert.False(cache.Note("Great", 150f, White, Rim, out _));
+        Assert.Same(entry, cache.Picture("Great", 150f, White, Rim));
     }
 
     [Theory]
