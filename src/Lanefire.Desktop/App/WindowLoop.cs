@@ -38,6 +38,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly WindowStats? stats;
     private readonly TuningReload tuning;
     private readonly Action draw;
+    private readonly Action noteUndrawn;
     private readonly WindowScreenshots screenshots;
     private readonly WindowRecording recording;
 
@@ -66,6 +67,7 @@ internal sealed class WindowLoop : IDisposable
         stats = options.Stats ? new WindowStats(session) : null;
         screenshots = new WindowScreenshots(options);
         draw = Draw;
+        noteUndrawn = () => renderer.NoteUndrawn(World, playfield);
         session.Drive(new HostScript(options));
         recording = new WindowRecording(options, session);
         runs.AfterFrame(session);
@@ -146,7 +148,9 @@ internal sealed class WindowLoop : IDisposable
                     }
                 }
 
-                session.Step(LevelSession.FrameTime);
+                // Each frame's interface is noted where its drawing would be, so that the first
+                // frame drawn draws its labels as the run drawn all the way does.
+                session.RunFrame(LevelSession.FrameTime, usable ? noteUndrawn : null);
                 runs.AfterFrame(session);
                 services.DropPending("its frame was played undrawn (--skip-to)");
                 frame++;

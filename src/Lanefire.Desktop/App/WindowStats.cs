@@ -42,17 +42,22 @@ internal sealed class WindowStats
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     }
 
+    // The watch's looks (a file read a thread) are no part of either time.
     public void BeginDrawing()
     {
+        PauseClock();
         watch.BeginDrawing();
+        ResumeClock();
         drawStart = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Once the drawing is sent (see <see cref="GpuWait.Flush"/>); the GPU's part is waited out in <see cref="EndRun"/>.</summary>
     public void EndDrawing()
     {
-        watch.EndDrawing();
         drawTicks = Stopwatch.GetTimestamp() - drawStart;
+        PauseClock();
+        watch.EndDrawing();
+        ResumeClock();
     }
 
     /// <summary>Around work inside the frame that is not the game's: the pictures asked for.</summary>
@@ -85,6 +90,7 @@ internal sealed class WindowStats
         var waitStart = Stopwatch.GetTimestamp();
         GpuWait.Finish();
         drawTicks += Stopwatch.GetTimestamp() - waitStart;
+        watch.DrawingFinished();
     }
 
     /// <summary>

@@ -12,8 +12,8 @@ namespace Lanefire.Desktop.App;
 /// <summary>
 /// Before the window shows its first frame: plays the scene on a throwaway session, the pilot at
 /// the wheel on the road the player will get (the same seed), through a won run, a Retry, a lost
-/// run and a second Retry, and draws some of its frames into an offscreen texture through the
-/// window's own renderer: the first frames, each weapon upgrade's turn, one frame in 60 along
+/// run and a second Retry, and draws some of its frames into the window's back buffer (never shown)
+/// through the window's own renderer: the first frames, each weapon upgrade's turn, one frame in 60 along
 /// the road, the canon's meter, both result panels and the first frames after each reload, then
 /// the pause screen and both notes once. The player's first frames, first upgrade, canon, panel
 /// and first Retry then compile no drawing code, and the textures they show are on the GPU
@@ -43,19 +43,17 @@ internal static class WindowWarmUp
             return 0;
         }
 
-        var target = Raylib.LoadRenderTexture(windowWidth, windowHeight);
         try
         {
-            return Play(renderer, scenes, scene, seed ?? GameRandom.DefaultSeed, playfield, target);
+            return Play(renderer, scenes, scene, seed ?? GameRandom.DefaultSeed, playfield, windowWidth, windowHeight);
         }
         finally
         {
-            Raylib.UnloadRenderTexture(target);
             GameRandom.Seed(GameRandom.DefaultSeed);
         }
     }
 
-    private static int Play(FrameRenderer renderer, ISceneCatalog scenes, int scene, int seed, Playfield playfield, RenderTexture2D target)
+    private static int Play(FrameRenderer renderer, ISceneCatalog scenes, int scene, int seed, Playfield playfield, int windowWidth, int windowHeight)
     {
         var session = LevelSession.Open(scenes, scene, seed, host: new HeadlessHost(playfield.Width, playfield.Height))!;
         var pilot = new Autopilot();
@@ -122,18 +120,15 @@ internal static class WindowWarmUp
 
             if (runFrame <= momentUntil || runFrame <= upgradeUntil || runFrame % DrawEvery == 0)
             {
-                Draw(renderer, session.World, playfield, target, last: false);
+                Draw(renderer, session.World, playfield, windowWidth, windowHeight, last: false);
                 drawn++;
             }
         }
 
-        Draw(renderer, session.World, playfield, target, last: true);
+        Draw(renderer, session.World, playfield, windowWidth, windowHeight, last: true);
 
-        // The GPU works behind the calls: reading the picture back waits for it, so that the
-        // player's first frame does not wait for the rasterising of these. The wait that --stats
-        // makes after each frame is made once here too.
-        var picture = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadImage(picture);
+        // The GPU works behind the calls: waiting for it here keeps the rasterising of these out
+        // of the player's first frame. It is also the wait that --stats makes after each frame.
         GpuWait.Finish();
         return drawn + 1;
     }
@@ -155,12 +150,14 @@ internal static class WindowWarmUp
         }
     }
 
-    private static void Draw(FrameRenderer renderer, World world, in Playfield playfield, RenderTexture2D target, bool last)
+    // Into the window's own back buffer, never shown (the first frame clears it): the software
+    // rasteriser builds its pixel code for the buffers it draws into, and an offscreen texture's
+    // formats are not the window's, so the first frame would build all of it again.
+    private static void Draw(FrameRenderer renderer, World world, in Playfield playfield, int windowWidth, int windowHeight, bool last)
     {
-        Raylib.BeginTextureMode(target);
         try
         {
-            renderer.Draw(world, playfield, target.Texture.Width, target.Texture.Height);
+            renderer.Draw(world, playfield, windowWidth, windowHeight);
             if (last)
             {
                 renderer.DrawNote(playfield, [TuningReload.ReloadedNote], faults: false);
@@ -170,7 +167,7 @@ internal static class WindowWarmUp
         }
         finally
         {
-            Raylib.EndTextureMode();
+            Rlgl.DrawRenderBatchActive();
         }
     }
 }

@@ -80,6 +80,9 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
+    /// <summary>A frame played undrawn (a skip ahead), in its drawing's place: its interface is noted, not drawn (see <see cref="UiRenderer.NoteUndrawn"/>).</summary>
+    public void NoteUndrawn(World world, in Playfield playfield) => ui.NoteUndrawn(world, playfield);
+
     /// <summary>The pause screen over the frozen frame: the playfield dimmed, "Paused", and how to go on.</summary>
     public void DrawPauseOverlay(in Playfield playfield)
     {

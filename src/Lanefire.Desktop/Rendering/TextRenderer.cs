@@ -75,7 +75,16 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly bool hasOutlineShader;
     private readonly int reachLocation;
     private readonly int outlineColorLocation;
+    private readonly OutlinedLabelCache pictures = new();
     private byte[] utf8 = new byte[256];
+
+    private const int One = 1;
+    private const int SrcAlpha = 0x0302;
+    private const int OneMinusSrcAlpha = 0x0303;
+    private const int FuncAdd = 0x8006;
+
+    /// <summary>Outlined labels from this size up are drawn from a picture of their own while they stay the same.</summary>
+    public const float PictureFromSize = 40f;
 
     public TextRenderer()
     {
@@ -134,18 +143,16 @@ internal sealed unsafe class TextRenderer : IDisposable
             var s = (sbyte*)b;
             if (outline && outlineColor.A > 0 && hasOutlineShader && OutlineFits(size))
             {
-                // One pass: each fragment looks at the glyph around it for the outline, where
-                // eight offset copies would cover the label's pixels nine times over.
-                var t = OutlineWidth(size);
-                var texels = t * font.BaseSize / size;
-                var reach = new Vector2(texels / font.Texture.Width, texels / font.Texture.Height);
-                var rim = new Vector4(outlineColor.R, outlineColor.G, outlineColor.B, outlineColor.A) / 255f;
-                Rlgl.DrawRenderBatchActive();
-                Raylib.BeginShaderMode(outlineShader);
-                Raylib.SetShaderValue(outlineShader, reachLocation, &reach, ShaderUniformDataType.Vec2);
-                Raylib.SetShaderValue(outlineShader, outlineColorLocation, &rim, ShaderUniformDataType.Vec4);
-                Raylib.DrawTextEx(Trimmed(texels), s, topLeft, size, spacing, color);
-                Raylib.EndShaderMode();
+                var picture = size >= PictureFromSize ? pictures.Picture(text, size, color, outlineColor) : null;
+                if (picture != null)
+                {
+                    DrawPicture(picture, topLeft, PictureMargin(size));
+                }
+                else
+                {
+                    DrawOutlined(s, topLeft, size, spacing, color, outlineColor);
+                }
+
                 return;
             }
 
@@ -168,6 +175,101 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>Once a frame, before its labels are noted or drawn.</summary>
+    public void BeginFrame() => pictures.BeginFrame();
+
+    /// <summary>
+    /// Notes a label the frame will draw outlined, before the frame's drawing starts: a large one
+    /// seen the same the frame before gets its picture drawn now, so that drawing it later in the
+    /// frame reads one texel a pixel. Changes nothing on screen: the picture holds the colour and
+    /// cover the outline's one pass would give each pixel, and is laid over the frame as that
+    /// pass would have blended.
+    /// </summary>
+    /// <param name="draw">False for a frame played undrawn: the label is only noted as shown, so
+    /// that the frame drawn after it comes out as it would after a drawn one.</param>
+    public void Prepare(string text, float size, Color color, bool outline, Color outlineColor, bool draw = true)
+    {
+        if (!outline || string.IsNullOrEmpty(text) || !(size >= PictureFromSize) || color.A == 0 || outlineColor.A == 0 || !hasOutlineShader || !OutlineFits(size))
+        {
+            return;
+        }
+
+        if (!pictures.Note(text, size, color, outlineColor, out var entry) || entry == null || !draw)
+        {
+            return;
+        }
+
+        var margin = PictureMargin(size);
+        var measured = Measure(text, size);
+        if (!OutlinedLabelCache.Fit(entry, (int)MathF.Ceiling(measured.X) + 2 * margin, (int)MathF.Ceiling(measured.Y) + 2 * margin))
+        {
+            return;
+        }
+
+        // Letters' quads overlap, and the later one's outline is laid over the earlier one's: the
+        // picture keeps colour times cover and the cover laid so far, so that laying it over the
+        // frame in one go gives what laying each quad would.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(entry.Target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Encode(text);
+        fixed (byte* b = utf8)
+        {
+            DrawOutlined((sbyte*)b, new Vector2(margin, margin), size, Spacing(size), color, outlineColor);
+        }
+
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        // Rows as the target keeps them, bottom first.
+        var copy = Raylib.LoadImageFromTexture(entry.Target.Texture);
+        if (copy.Data != null)
+        {
+            Rlgl.UpdateTexture(entry.Picture.Id, 0, 0, copy.Width, copy.Height, PixelFormat.UncompressedR8G8B8A8, copy.Data);
+            Raylib.UnloadImage(copy);
+            OutlinedLabelCache.Drawn(entry);
+        }
+    }
+
+    // One pass: each fragment looks at the glyph around it for the outline, where eight offset
+    // copies would cover the label's pixels nine times over.
+    private void DrawOutlined(sbyte* s, Vector2 topLeft, float size, float spacing, Color color, Color outlineColor)
+    {
+        var t = OutlineWidth(size);
+        var texels = t * font.BaseSize / size;
+        var reach = new Vector2(texels / font.Texture.Width, texels / font.Texture.Height);
+        var rim = new Vector4(outlineColor.R, outlineColor.G, outlineColor.B, outlineColor.A) / 255f;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(outlineShader);
+        Raylib.SetShaderValue(outlineShader, reachLocation, &reach, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(outlineShader, outlineColorLocation, &rim, ShaderUniformDataType.Vec4);
+        Raylib.DrawTextEx(Trimmed(texels), s, topLeft, size, spacing, color);
+        Raylib.EndShaderMode();
+    }
+
+    // Texel for pixel: the picture's top left lies the margin up and left of the label's, both whole pixels.
+    private static void DrawPicture(OutlinedLabelCache.Entry picture, Vector2 topLeft, int margin)
+    {
+        var texture = picture.Picture;
+        // The picture was drawn from the target's top row down; its rows go up bottom first.
+        var source = new Rectangle(0f, texture.Height - picture.Height, picture.Width, -picture.Height);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(texture, source, new Vector2(topLeft.X - margin, topLeft.Y - margin), Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    // Room round a label's measured box for what its glyph quads colour: the trimmed margin, the
+    // outline's reach and letters that reach past their box.
+    private int PictureMargin(float size)
+    {
+        var texels = OutlineWidth(size) * font.BaseSize / size;
+        var padding = Trimmed(texels).GlyphPadding * size / font.BaseSize;
+        return (int)MathF.Ceiling(padding + size * 0.15f) + 2;
+    }
+
     /// <summary>
     /// The font with each glyph's quad cut to the margin a draw can colour: the glyph, one texel
     /// of filtering and the outline's reach. The atlas margin is wide enough for the smallest
@@ -188,6 +290,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
+        pictures.Dispose();
         if (outlineShader.Id != 0 && outlineShader.Id != Rlgl.GetShaderIdDefault())
         {
             Raylib.UnloadShader(outlineShader);

@@ -67,8 +67,23 @@ internal sealed class UiRenderer : IDisposable
     {
         order.Clear();
         world.GetSystem<UISystem>().GetDrawOrder(order);
-        FindCovers(playfield, playfield.Width / UICanvas.ReferenceWidth);
+        var scale = playfield.Width / UICanvas.ReferenceWidth;
+        FindCovers(playfield, scale);
+        PrepareLabels(scale, draw: true);
         prepared = true;
+    }
+
+    /// <summary>
+    /// For a frame played undrawn (a skip ahead), in its drawing's place: notes the labels it
+    /// shows, so that the first frame drawn after draws them as the run drawn all the way does,
+    /// from the pictures of those that stayed the same. Draws nothing.
+    /// </summary>
+    public void NoteUndrawn(World world, in Playfield playfield)
+    {
+        order.Clear();
+        world.GetSystem<UISystem>().GetDrawOrder(order);
+        PrepareLabels(playfield.Width / UICanvas.ReferenceWidth, draw: false);
+        order.Clear();
     }
 
     /// <summary>
@@ -153,8 +168,7 @@ internal sealed class UiRenderer : IDisposable
                 var label = r.GetComponent<UIText>();
                 if (label != null && label.enabled)
                 {
-                    var grow = r.Transform.LossyScale;
-                    DrawText(label, screen, alpha, scale * (grow == Vector3.One ? 1f : MathF.Max(0f, grow.Y)), i);
+                    DrawText(label, screen, alpha, LabelScale(r, scale), i);
                 }
             }
         }
@@ -440,6 +454,35 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    // Before the scene: large outlined labels that stay the same get their pictures drawn.
+    private void PrepareLabels(float scale, bool draw)
+    {
+        text.BeginFrame();
+        for (var i = 0; i < order.Count; i++)
+        {
+            var r = order[i];
+            var alpha = r.EffectiveAlpha;
+            var label = r.GetComponent<UIText>();
+            if (alpha <= 0f || label == null || !label.enabled || !label.outline || string.IsNullOrEmpty(label.text))
+            {
+                continue;
+            }
+
+            var size = label.fontSize * LabelScale(r, scale);
+            var (color, outline) = LabelColors(label, alpha);
+            text.Prepare(label.text, size, color, label.outline, outline, draw);
+        }
+    }
+
+    private static float LabelScale(UIRect r, float scale)
+    {
+        var grow = r.Transform.LossyScale;
+        return scale * (grow == Vector3.One ? 1f : MathF.Max(0f, grow.Y));
+    }
+
+    private static (Raylib_cs.Color Fill, Raylib_cs.Color Outline) LabelColors(UIText label, float alpha) =>
+        (RaylibAdapter.ToRaylib(label.color, alpha), RaylibAdapter.ToRaylib(new Lanefire.Engine.Color(0f, 0f, 0f, 0.85f), alpha * label.color.a));
+
     private void DrawText(UIText label, Rectangle rect, float alpha, float scale, int index)
     {
         if (string.IsNullOrEmpty(label.text))
@@ -469,8 +512,7 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        var color = RaylibAdapter.ToRaylib(label.color, alpha);
-        var outline = RaylibAdapter.ToRaylib(new Lanefire.Engine.Color(0f, 0f, 0f, 0.85f), alpha * label.color.a);
+        var (color, outline) = LabelColors(label, alpha);
         Flat(false);
         Solid(false);
         text.Draw(label.text, new Vector2(MathF.Round(x), MathF.Round(y)), size, color, label.outline, outline);

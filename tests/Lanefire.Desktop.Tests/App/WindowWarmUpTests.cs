@@ -12,7 +12,8 @@ public sealed class WindowWarmUpTests
         Assert.True(result.ExitCode == 0, result.All);
         Assert.Contains(result.Lines, l => l.StartsWith("warm-up: ", StringComparison.Ordinal) && l.Contains(" frames drawn offscreen in ", StringComparison.Ordinal));
         var worst = Assert.Single(result.Lines, l => l.StartsWith("worst: ", StringComparison.Ordinal));
-        Assert.Matches(@"; drawing [0-9.]+ ms at frame 0 \(first frame, laying\)$", worst);
+        // A busy machine may hold the rasteriser's threads off the cores: that is told, but is no first use.
+        Assert.Matches(@"; drawing [0-9.]+ ms at frame 0 \(first frame, laying(, cores busy: threads waited [0-9.]+ ms to run)?\)$", worst);
     }
 
     [WindowFact]

@@ -84,6 +84,8 @@ public class FrameStatsTests
         (new FrameMoment(7, Reload: true, Laying: true), "reload, laying|reload, laying"),
         (new FrameMoment(7, Burst: true, SimulationCompiled: 1), "burst, first use: 1 method compiled|burst"),
         (new FrameMoment(7), "quiet|quiet"),
+        (new FrameMoment(7, Burst: true, DrawingWaited: 12.34f), "burst|burst, cores busy: threads waited 12.3 ms to run"),
+        (new FrameMoment(7, DrawingWaited: 0.6f), "quiet|quiet"),
     ];
 
     [Theory]
@@ -91,6 +93,8 @@ public class FrameStatsTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void TheWorstFramesLineTellsTheTimeTheFrameAndWhatHappened(int row)
     {
         var (moment, notes) = WorstFrames[row];

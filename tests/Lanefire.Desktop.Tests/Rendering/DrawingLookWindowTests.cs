@@ -2,7 +2,7 @@ namespace Lanefire.Desktop.Tests.Rendering;
 
 /// <summary>
 /// The drawing keeps its look: frames of the level on fixed steps (mid-level, the canon's
-/// timing meter, the result panel) match pictures made before the drawing was made cheaper
+/// timing meter, the result panel, and the panel held a few frames) match pictures made before the drawing was made cheaper
 /// (see Reference/README.md), within one level of colour a channel.
 /// </summary>
 [Collection(TestCollections.Pointer)]
@@ -18,6 +18,9 @@ public sealed class DrawingLookWindowTests
         { "level", ["--skip-to", "1199", "--frames", "1200"] },
         { "meter", ["--skip-to", "meter", "--until", "meter"] },
         { "panel", ["--skip-to", "2799", "--frames", "2800"] },
+
+        // Held: its large outlined labels are drawn from pictures of their own from the second frame on.
+        { "panel-held", ["--skip-to", "2789", "--frames", "2800"] },
     };
 
     [WindowTheory]
