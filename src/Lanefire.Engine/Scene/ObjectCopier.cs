@@ -280,11 +280,14 @@ internal static class ObjectCopier
     private static Action<Component, Component, Dictionary<object, object>> CopierOf(Type type, bool onto)
     {
         var copiers = onto ? ontoCopiers : fieldCopiers;
-        if (copiers.TryGetValue(type, out var copier))
-        {
-            return copier;
-        }
+        return copiers.TryGetValue(type, out var copier) ? copier : AddCopier(copiers, type, onto);
+    }
 
+    // Apart from the lookup: the lambda's captured flag would make an object on every call,
+    // found or not, and a copy onto a spare in play asks for one per component.
+    private static Action<Component, Component, Dictionary<object, object>> AddCopier(
+        ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> copiers, Type type, bool onto)
+    {
         lock (copiers)
         {
             return copiers.GetOrAdd(type, t => MakeCopier(t, onto));
