@@ -76,7 +76,8 @@ public sealed class UIManager : Component
         {
             SetText(runCashTxt, CashTexts.Card(manager.Cash));
             SetText(bestCashTxt, CashTexts.Best(manager.BestCash));
-            SetText(achievedTxt, string.Create(CultureInfo.InvariantCulture,
+            // Written on the stack first: the line itself is all the run's end makes.
+            SetText(achievedTxt, string.Create(CultureInfo.InvariantCulture, stackalloc char[128],
                 $"Towers {record.towersDown}   Enemies {record.enemiesDown}   Star gates {record.starGatesTaken}"));
             return;
         }

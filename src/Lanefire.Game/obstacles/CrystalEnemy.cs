@@ -10,7 +10,7 @@ namespace Lanefire.Game.Obstacles;
 /// crystals have broken off; each one that breaks is hidden and a loose copy of it flies away.
 /// The kill breaks the rest and pays cash. Touching it kills the vehicle at any weapon level.
 /// </summary>
-public sealed class CrystalEnemy : Component, IReusable, IMadeAhead
+public sealed class CrystalEnemy : Component, IReusable, IMadeAhead, ILaidAgain
 {
     public const float PieceLifetime = 2f;
 
@@ -58,6 +58,9 @@ public sealed class CrystalEnemy : Component, IReusable, IMadeAhead
             pieceSpares.Fill(crystals.Length, OwnMaterial);
         }
     }
+
+    /// <summary>At load, on a copy made ahead: the loose pieces of every breaking it may have in the level, the enemy being laid again from its pool.</summary>
+    public void LaidAtMost(int times) => pieceSpares?.Fill(crystals.Length * Math.Max(1, times), OwnMaterial);
 
     protected override void OnStart()
     {

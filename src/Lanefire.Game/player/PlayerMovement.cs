@@ -72,16 +72,22 @@ public sealed class PlayerMovement : Component
     private bool ironControlled;
 #pragma warning restore CS0169, CS0649
     private bool fallBack;
+
+    // Knock-backs of their own, so that being knocked back in play makes nothing; a few, as
+    // obstacles side by side may each start one.
+    private readonly KnockBack[] knockBacks;
     private bool upgrading;
 
     // Made with the vehicle, at load, so that a weapon change makes nothing.
     private readonly WeaponChange weaponChange;
 
+    private bool reportedBadTemplate;
+
     public PlayerMovement()
     {
         weaponChange = new WeaponChange(this);
+        knockBacks = [new KnockBack(this), new KnockBack(this), new KnockBack(this), new KnockBack(this)];
     }
-    private bool reportedBadTemplate;
 
     protected override void OnCreated()
     {
@@ -202,34 +208,63 @@ public sealed class PlayerMovement : Component
 
     /// <summary>
     /// The knock-back: 6 units back in about half a second with a hop. Returned unstarted; the
-    /// obstacle that caused it starts it on itself.
+    /// obstacle that caused it starts it on itself. One of the vehicle's own when one is free.
     /// </summary>
     public IEnumerator FallBack()
+    {
+        for (var i = 0; i < knockBacks.Length; i++)
+        {
+            if (knockBacks[i].Free)
+            {
+                return knockBacks[i].Begin();
+            }
+        }
+
+        return FallBackSteps();
+    }
+
+    /// <summary>Where the knock-back has the vehicle at <paramref name="lerpVal"/> of its way from <paramref name="startPos"/>.</summary>
+    internal static Vector3 FallBackAt(Vector3 startPos, float lerpVal)
+    {
+        var t = MathUtil.Clamp(lerpVal, 0f, 1f);
+
+        // The hop takes the unclamped progress, so the last frame lands at or just below the start height.
+        var target = startPos + Back * 6f + Up * (4f * MathF.Sin(lerpVal * MathF.PI));
+        return startPos + (target - startPos) * t;
+    }
+
+    internal void BeginFallBack()
     {
         fallBack = true;
         if (Component.IsAlive(RunFeedback.instance))
         {
             RunFeedback.instance.KnockedBack();
         }
+    }
 
+    internal void EndFallBack()
+    {
+        fallBack = false;
+        var landed = Transform.Position;
+        pos.X = landed.X;
+        pos.Z = landed.Z;
+    }
+
+    // More knock-backs at once than the vehicle keeps (never seen in play).
+    private IEnumerator FallBackSteps()
+    {
+        BeginFallBack();
         var startPos = Transform.Position;
         var lerpVal = 0f;
         do
         {
             lerpVal += 2f * Time.DeltaTime;
-            var t = MathUtil.Clamp(lerpVal, 0f, 1f);
-
-            // The hop takes the unclamped progress, so the last frame lands at or just below the start height.
-            var target = startPos + Back * 6f + Up * (4f * MathF.Sin(lerpVal * MathF.PI));
-            Transform.Position = startPos + (target - startPos) * t;
+            Transform.Position = FallBackAt(startPos, lerpVal);
             yield return Wait.EndOfFrame;
         }
         while (lerpVal < 1f);
 
-        fallBack = false;
-        var landed = Transform.Position;
-        pos.X = landed.X;
-        pos.Z = landed.Z;
+        EndFallBack();
     }
 
     /// <summary>Loses the level: the vehicle hops back, the failure panel follows, nothing hits it any more.</summary>

@@ -74,6 +74,7 @@ public sealed class SpawnController : Component
     private bool reportedBadSetup;
     private readonly List<int> groupChoice = new();
     private readonly Dictionary<SceneObject, SpareCopies> spares = new();
+    private int skipSpares;
     private readonly List<ILaidAgain> laidAgain = new();
 
     // The groups of the last sets laid, newest at recentAt - 1, as a ring.
@@ -94,6 +95,7 @@ public sealed class SpawnController : Component
             return;
         }
 
+        skipSpares = SkippedAtMost();
         foreach (var template in spawnItem)
         {
             FillSpares(template);
@@ -114,8 +116,8 @@ public sealed class SpawnController : Component
             // Room for every copy the group may hand back, and under its parent for all its spares
             // and what each may place beside itself (a gate its twin), so that placing or
             // returning one grows nothing.
-            group.obsPooledList.Capacity = Math.Max(group.obsPooledList.Capacity, group.obsList.Count * sparesPerTemplate);
-            group.obsParents?.Transform.ReserveChildren(group.obsParents.Transform.ChildCount + 2 * group.obsList.Count * sparesPerTemplate);
+            group.obsPooledList.Capacity = Math.Max(group.obsPooledList.Capacity, group.obsList.Count * (sparesPerTemplate + skipSpares));
+            group.obsParents?.Transform.ReserveChildren(group.obsParents.Transform.ChildCount + 2 * group.obsList.Count * (sparesPerTemplate + skipSpares));
         }
 
         pooledList.Capacity = Math.Max(pooledList.Capacity, spawnItem.Length * sparesPerTemplate);
@@ -134,7 +136,7 @@ public sealed class SpawnController : Component
         }
 
         var stock = new SpareCopies(template!);
-        stock.Fill(sparesPerTemplate, spare =>
+        stock.Fill(sparesPerTemplate + skipSpares, spare =>
         {
             MadeAhead.Tell(spare);
             laidAgain.Clear();
@@ -147,6 +149,35 @@ public sealed class SpawnController : Component
             laidAgain.Clear();
         });
         spares[template!] = stock;
+    }
+
+    /// <summary>
+    /// Copies of one template that the skip stretches may take for good (see
+    /// <see cref="CheckSkippable"/>): every slot of every set whose base falls in a stretch, the
+    /// same group coming back at most once in every <see cref="recentGroups"/> + 1 of them. Made
+    /// at load beside the pool's own, so that a stretch passed leaves the pool short of none.
+    /// </summary>
+    public int SkippedAtMost()
+    {
+        var manager = GameManager.instance;
+        if (excludeSkip || !Component.IsAlive(manager) || !manager.skipZ || spacing <= 0f)
+        {
+            return 0;
+        }
+
+        var margin = isObstacle ? 10f : 0f;
+        var slots = isObstacle && obsContainer.Length > 0 && SceneObject.IsAlive(obsContainer[0]) ? Math.Max(1, obsContainer[0].Transform.ChildCount) : 1;
+        var apart = isObstacle ? Math.Min(Math.Max(1, recentGroups), Math.Max(0, obsList.Count - 1)) + 1 : 1;
+        var count = Math.Min(manager.skipStartZ.Length, manager.skipEndZ.Length);
+        var copies = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var width = MathF.Max(0f, manager.skipEndZ[i] - manager.skipStartZ[i] + 2f * margin);
+            var sets = (int)MathF.Floor(width / spacing) + 1;
+            copies += (int)MathF.Ceiling(sets / (float)apart) * slots;
+        }
+
+        return copies;
     }
 
     /// <summary>

@@ -147,6 +147,26 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
+    public void KnockBacksAtOnceEachGetTheirOwnAndOneOverIsHandedOutAgain()
+    {
+        var f = new PlayerFixture();
+        var left = TrackProbe.Place(new Vector3(20f, 0f, 0f), Vector3.One);
+        var right = TrackProbe.Place(new Vector3(-20f, 0f, 0f), Vector3.One);
+        f.Frames(1);
+
+        var first = f.Player.FallBack();
+        var second = f.Player.FallBack();
+        Assert.NotSame(first, second);
+        left.StartRoutine(first);
+        right.StartRoutine(second);
+        f.Frames(1);
+        Assert.NotSame(first, f.Player.FallBack());
+
+        f.Frames(20);
+        Assert.Same(first, f.Player.FallBack());
+    }
+
+    [Fact]
     public void DeathHopsBackStopsTheRunSilencesTheVolumeAndOpensTheFailurePanelAfterThreeSeconds()
     {
         var f = new PlayerFixture(f => f.Vehicle.Transform.Position = new Vector3(0f, 0f, 50f));
