@@ -74,7 +74,6 @@ public sealed class SpawnController : Component
     private bool reportedBadSetup;
     private readonly List<int> groupChoice = new();
     private readonly Dictionary<SceneObject, SpareCopies> spares = new();
-    private int skipSpares;
     private readonly List<ILaidAgain> laidAgain = new();
 
     // The groups of the last sets laid, newest at recentAt - 1, as a ring.
@@ -95,7 +94,6 @@ public sealed class SpawnController : Component
             return;
         }
 
-        skipSpares = SkippedAtMost();
         foreach (var template in spawnItem)
         {
             FillSpares(template);
@@ -116,8 +114,8 @@ public sealed class SpawnController : Component
             // Room for every copy the group may hand back, and under its parent for all its spares
             // and what each may place beside itself (a gate its twin), so that placing or
             // returning one grows nothing.
-            group.obsPooledList.Capacity = Math.Max(group.obsPooledList.Capacity, group.obsList.Count * (sparesPerTemplate + skipSpares));
-            group.obsParents?.Transform.ReserveChildren(group.obsParents.Transform.ChildCount + 2 * group.obsList.Count * (sparesPerTemplate + skipSpares));
+            group.obsPooledList.Capacity = Math.Max(group.obsPooledList.Capacity, group.obsList.Count * sparesPerTemplate);
+            group.obsParents?.Transform.ReserveChildren(group.obsParents.Transform.ChildCount + 2 * group.obsList.Count * sparesPerTemplate);
         }
 
         pooledList.Capacity = Math.Max(pooledList.Capacity, spawnItem.Length * sparesPerTemplate);
@@ -136,7 +134,7 @@ public sealed class SpawnController : Component
         }
 
         var stock = new SpareCopies(template!);
-        stock.Fill(sparesPerTemplate + skipSpares, spare =>
+        stock.Fill(sparesPerTemplate, spare =>
         {
             MadeAhead.Tell(spare);
             laidAgain.Clear();
@@ -149,35 +147,6 @@ public sealed class SpawnController : Component
             laidAgain.Clear();
         });
         spares[template!] = stock;
-    }
-
-    /// <summary>
-    /// Copies of one template that the skip stretches may take for good (see
-    /// <see cref="CheckSkippable"/>): every slot of every set whose base falls in a stretch, the
-    /// same group coming back at most once in every <see cref="recentGroups"/> + 1 of them. Made
-    /// at load beside the pool's own, so that a stretch passed leaves the pool short of none.
-    /// </summary>
-    public int SkippedAtMost()
-    {
-        var manager = GameManager.instance;
-        if (excludeSkip || !Component.IsAlive(manager) || !manager.skipZ || spacing <= 0f)
-        {
-            return 0;
-        }
-
-        var margin = isObstacle ? 10f : 0f;
-        var slots = isObstacle && obsContainer.Length > 0 && SceneObject.IsAlive(obsContainer[0]) ? Math.Max(1, obsContainer[0].Transform.ChildCount) : 1;
-        var apart = isObstacle ? Math.Min(Math.Max(1, recentGroups), Math.Max(0, obsList.Count - 1)) + 1 : 1;
-        var count = Math.Min(manager.skipStartZ.Length, manager.skipEndZ.Length);
-        var copies = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var width = MathF.Max(0f, manager.skipEndZ[i] - manager.skipStartZ[i] + 2f * margin);
-            var sets = (int)MathF.Floor(width / spacing) + 1;
-            copies += (int)MathF.Ceiling(sets / (float)apart) * slots;
-        }
-
-        return copies;
     }
 
     /// <summary>
@@ -355,16 +324,19 @@ public sealed class SpawnController : Component
         {
             var slot = slots.GetChild(i);
             var template = group.obsList[GameRandom.Range(0, group.obsList.Count)];
-            var obj = SetPool(template, group.obsParents, group.obsPooledList, false, out var reused);
             if (slot.LocalPosition.Z > maxZ)
             {
                 maxZ = slot.LocalPosition.Z;
             }
 
-            if (CheckSkippable(obj))
+            // Nothing is taken from the pool for a slot the stretch leaves empty: a copy taken only
+            // to be destroyed left the pool short, and a later set made one in play.
+            if (InSkipStretch())
             {
                 continue;
             }
+
+            var obj = SetPool(template, group.obsParents, group.obsPooledList, false, out var reused);
 
             obj.Transform.Position = slot.LocalPosition + nextPos + Up * template.Transform.Position.Y;
             Show(obj, reused);
@@ -416,9 +388,21 @@ public sealed class SpawnController : Component
 
     /// <summary>
     /// Destroys <paramref name="obj"/> for good when this placement's base lies inside a skip
-    /// stretch (widened by 10 on each side for obstacle sets), and says whether it did.
+    /// stretch (see <see cref="InSkipStretch"/>), and says whether it did.
     /// </summary>
     private bool CheckSkippable(SceneObject obj)
+    {
+        if (!InSkipStretch())
+        {
+            return false;
+        }
+
+        Destroy(obj);
+        return true;
+    }
+
+    /// <summary>Whether this placement's base lies inside a skip stretch (widened by 10 on each side for obstacle sets).</summary>
+    private bool InSkipStretch()
     {
         var manager = GameManager.instance;
         if (excludeSkip || manager == null || !manager.skipZ)
@@ -432,7 +416,6 @@ public sealed class SpawnController : Component
         {
             if (nextPos.Z > manager.skipStartZ[i] - margin && nextPos.Z < manager.skipEndZ[i] + margin)
             {
-                Destroy(obj);
                 return true;
             }
         }
