@@ -42,20 +42,7 @@ public sealed class Material : IAsset
         }
 
         name = source.name;
-        color = source.color;
-        mainTexture = source.mainTexture;
-        mainTextureOffset = source.mainTextureOffset;
-        mainTextureScale = source.mainTextureScale;
-        unlit = source.unlit;
-        foreach (var pair in source.floats)
-        {
-            floats[pair.Key] = pair.Value;
-        }
-
-        foreach (var pair in source.colors)
-        {
-            colors[pair.Key] = pair.Value;
-        }
+        CopyFrom(source);
     }
 
     /// <summary>
