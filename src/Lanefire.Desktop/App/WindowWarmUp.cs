@@ -43,12 +43,17 @@ internal static class WindowWarmUp
             return 0;
         }
 
+        // Its runs read the player's settings (the palette, the hints seen) but keep what they
+        // write: a first start would otherwise find its hints seen and the pilot's best cash.
+        var settings = Lanefire.Engine.Platform.Platform.Settings;
+        Lanefire.Engine.Platform.Platform.Settings = new ScratchSettingsStore(settings);
         try
         {
             return Play(renderer, scenes, scene, seed ?? GameRandom.DefaultSeed, playfield, windowWidth, windowHeight);
         }
         finally
         {
+            Lanefire.Engine.Platform.Platform.Settings = settings;
             GameRandom.Seed(GameRandom.DefaultSeed);
         }
     }

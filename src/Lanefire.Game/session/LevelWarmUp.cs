@@ -35,6 +35,23 @@ public static class LevelWarmUp
         }
 
         done = true;
+
+        // The pilot's run would mark the first-run hints seen and set a best cash for a player
+        // who has not played yet.
+        var settings = Platform.Settings;
+        Platform.Settings = new ScratchSettingsStore(settings);
+        try
+        {
+            Play(catalog, scene);
+        }
+        finally
+        {
+            Platform.Settings = settings;
+        }
+    }
+
+    private static void Play(ISceneCatalog catalog, int scene)
+    {
         var world = new World(new HeadlessHost(), catalog);
         world.LoadScene(scene);
         var pilot = new Autopilot();

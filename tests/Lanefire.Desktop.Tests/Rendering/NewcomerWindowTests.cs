@@ -163,6 +163,18 @@ public sealed class NewcomerWindowTests : IDisposable
         Assert.False(File.Exists(SettingsPath), "--no-save wrote the settings file");
     }
 
+    // The warm-ups before the first frame play won runs with the pilot: a first start found its
+    // steering hint seen and the pilot's cash as its best.
+    [WindowFact]
+    public void AFirstStartRemembersNothingItsWarmUpPlayed()
+    {
+        var result = DesktopProcess.RunSaving(Config, "--frames", "3");
+        Assert.True(result.ExitCode == 0, result.All);
+        var saved = File.Exists(SettingsPath) ? File.ReadAllText(SettingsPath) : "";
+        Assert.DoesNotContain("bestCash", saved);
+        Assert.DoesNotContain("hint.", saved);
+    }
+
     [WindowFact]
     public void ACorruptSettingsFileIsSaidInOneLineAndTheGamePlaysWithTheDefaults()
     {

@@ -1,3 +1,4 @@
+using Lanefire.Game.Flow;
 using Lanefire.Game.Pilot;
 using Lanefire.Game.Player;
 using Lanefire.Game.Session;
@@ -12,6 +13,7 @@ public sealed class LevelWarmUpTests
     {
         static (double, int, float) Play()
         {
+            Platform.Settings = new MemorySettingsStore();
             var session = LevelSession.Level(7).Drive(new Autopilot().Drive);
             session.Run(30 * 20);
             return (session.Cash, session.ObjectCount, PlayerMovement.instance.Transform.Position.X);
@@ -19,9 +21,17 @@ public sealed class LevelWarmUpTests
 
         var before = Play();
         Log.Clear();
+
+        // As a first start finds them: the warm-up's pilot steers, shoots and wins, and none of
+        // it is the player's.
+        var settings = new MemorySettingsStore();
+        Platform.Settings = settings;
         LevelWarmUp.Run(new GameScenes(), GameScenes.Level);
 
         Assert.Empty(Log.Entries);
+        Assert.Same(settings, Platform.Settings);
+        Assert.All(Enum.GetValues<Hint>(), hint => Assert.False(GameSettings.HintSeen(hint), $"{hint} marked seen"));
+        Assert.Equal(0, GameSettings.BestCash);
         var drawn = GameRandom.Value;
         GameRandom.Seed(GameRandom.DefaultSeed);
         Assert.Equal(GameRandom.Value, drawn);
