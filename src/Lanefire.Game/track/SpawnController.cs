@@ -324,16 +324,19 @@ public sealed class SpawnController : Component
         {
             var slot = slots.GetChild(i);
             var template = group.obsList[GameRandom.Range(0, group.obsList.Count)];
-            var obj = SetPool(template, group.obsParents, group.obsPooledList, false, out var reused);
             if (slot.LocalPosition.Z > maxZ)
             {
                 maxZ = slot.LocalPosition.Z;
             }
 
-            if (CheckSkippable(obj))
+            // Nothing is taken from the pool for a slot the stretch leaves empty: a copy taken only
+            // to be destroyed left the pool short, and a later set made one in play.
+            if (InSkipStretch())
             {
                 continue;
             }
+
+            var obj = SetPool(template, group.obsParents, group.obsPooledList, false, out var reused);
 
             obj.Transform.Position = slot.LocalPosition + nextPos + Up * template.Transform.Position.Y;
             Show(obj, reused);
@@ -385,9 +388,21 @@ public sealed class SpawnController : Component
 
     /// <summary>
     /// Destroys <paramref name="obj"/> for good when this placement's base lies inside a skip
-    /// stretch (widened by 10 on each side for obstacle sets), and says whether it did.
+    /// stretch (see <see cref="InSkipStretch"/>), and says whether it did.
     /// </summary>
     private bool CheckSkippable(SceneObject obj)
+    {
+        if (!InSkipStretch())
+        {
+            return false;
+        }
+
+        Destroy(obj);
+        return true;
+    }
+
+    /// <summary>Whether this placement's base lies inside a skip stretch (widened by 10 on each side for obstacle sets).</summary>
+    private bool InSkipStretch()
     {
         var manager = GameManager.instance;
         if (excludeSkip || manager == null || !manager.skipZ)
@@ -401,7 +416,6 @@ public sealed class SpawnController : Component
         {
             if (nextPos.Z > manager.skipStartZ[i] - margin && nextPos.Z < manager.skipEndZ[i] + margin)
             {
-                Destroy(obj);
                 return true;
             }
         }

@@ -66,11 +66,11 @@ public sealed class WholeLevelAllocationTests
     // its characters and a terminating one, to a whole 8 bytes.
     private static long StringBytes(string s) => (20 + 2L * (s.Length + 1) + 7) / 8 * 8;
 
-    // Seed 1 as the pilot plays it; seed 15 breaks crystal enemies laid again from their pool,
-    // seed 35 is knocked back twice. (Seed 6 still makes some 11 KB: a skip stretch destroys
-    // copies it takes from the pools, and a later set then makes one.)
+    // Seed 1 as the pilot plays it; seed 6 lays sets into a skip stretch, seed 15 breaks crystal
+    // enemies laid again from their pool, seed 35 is knocked back twice.
     [Theory]
     [InlineData(1)]
+    [InlineData(6)]
     [InlineData(15)]
     [InlineData(35)]
     public void AWholeRunAfterLoadMakesNothingButTheResultCardsLineOfWhatWasShotDown(int seed)
