@@ -6,7 +6,7 @@ namespace Lanefire.Game.Effects;
 /// move, so that a move started in play makes nothing. What the owner does once the object has
 /// arrived runs in the step that ends the move, where a routine waiting on the move would go on.
 /// </summary>
-public sealed class ArcMove : IEnumerator
+public sealed class ArcMove : FrameRoutine
 {
     private readonly Action? arrived;
     private SceneObject? obj;
@@ -22,14 +22,11 @@ public sealed class ArcMove : IEnumerator
     private Vector3 initial;
     private Quaternion initRot;
     private float lerp;
-    private int step;
 
     public ArcMove(Action? arrived = null)
     {
         this.arrived = arrived;
     }
-
-    public object? Current => Wait.EndOfFrame;
 
     /// <summary>Arms the move with the arguments <see cref="ExtensionMethod.MoveObjectXYZ"/> takes; start it as a routine.</summary>
     public ArcMove Begin(SceneObject target, Vector3 finalPosition, Quaternion finalRotation, float moveSpeed, bool activeAtEnd,
@@ -45,52 +42,32 @@ public sealed class ArcMove : IEnumerator
         curveZ = moveCurveZ;
         height = arcHeight;
         endObj = follow;
-        step = 0;
+        Rearm();
         return this;
     }
 
-    public bool MoveNext()
+    protected override bool Done => lerp >= 1f;
+
+    protected override void First()
     {
-        switch (step)
-        {
-            case 0:
-                {
-                    lerp = 0f;
-                    var transform = ExtensionMethod.Require(obj).Transform;
-                    initial = transform.Position;
-                    initRot = transform.Rotation;
-                    step = 1;
-                    Step();
-                    return true;
-                }
-
-            case 1:
-                {
-                    if (lerp < 1f)
-                    {
-                        Step();
-                        return true;
-                    }
-
-                    step = 2;
-                    var transform = ExtensionMethod.Require(obj).Transform;
-                    transform.Position = final;
-                    transform.Rotation = finalRot;
-                    obj!.SetActive(isActive);
-                    obj = null;
-                    endObj = null;
-                    arrived?.Invoke();
-                    return false;
-                }
-
-            default:
-                return false;
-        }
+        lerp = 0f;
+        var transform = ExtensionMethod.Require(obj).Transform;
+        initial = transform.Position;
+        initRot = transform.Rotation;
     }
 
-    public void Reset() => step = 0;
+    protected override void Last()
+    {
+        var transform = ExtensionMethod.Require(obj).Transform;
+        transform.Position = final;
+        transform.Rotation = finalRot;
+        obj!.SetActive(isActive);
+        obj = null;
+        endObj = null;
+        arrived?.Invoke();
+    }
 
-    private void Step()
+    protected override void Advance()
     {
         if (SceneObject.IsAlive(endObj))
         {

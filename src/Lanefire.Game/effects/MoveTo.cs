@@ -5,7 +5,7 @@ namespace Lanefire.Game.Effects;
 /// with its owner (at load for the pools' spares), armed with <see cref="Begin"/> for each move,
 /// so that a move started in play makes nothing. One move at a time: arming it again restarts it.
 /// </summary>
-public sealed class MoveTo : IEnumerator
+public sealed class MoveTo : FrameRoutine
 {
     private SceneObject? obj;
     private Vector3 final;
@@ -19,9 +19,6 @@ public sealed class MoveTo : IEnumerator
     private Vector3 initial;
     private Quaternion initRot;
     private float lerp;
-    private int step;
-
-    public object? Current => Wait.EndOfFrame;
 
     /// <summary>Arms the move with the arguments <see cref="ExtensionMethod.MoveObject"/> takes; start it as a routine.</summary>
     public MoveTo Begin(SceneObject target, Vector3 finalPosition, Quaternion finalRotation, float moveSpeed, bool activeAtEnd, EasingCurve moveCurve,
@@ -36,57 +33,37 @@ public sealed class MoveTo : IEnumerator
         destroy = destroyAtEnd;
         isLocalPos = localPosition;
         isLocalRot = localRotation;
-        step = 0;
+        Rearm();
         return this;
     }
 
-    public bool MoveNext()
+    protected override bool Done => lerp >= 1f;
+
+    protected override void First()
     {
-        switch (step)
-        {
-            case 0:
-                {
-                    lerp = 0f;
-                    var transform = ExtensionMethod.Require(obj).Transform;
-                    initial = isLocalPos ? transform.LocalPosition : transform.Position;
+        lerp = 0f;
+        var transform = ExtensionMethod.Require(obj).Transform;
+        initial = isLocalPos ? transform.LocalPosition : transform.Position;
 
-                    // The local rotation is the start in both modes, as the routine it stands for has it.
-                    initRot = transform.LocalRotation;
-                    step = 1;
-                    Step();
-                    return true;
-                }
-
-            case 1:
-                {
-                    if (lerp < 1f)
-                    {
-                        Step();
-                        return true;
-                    }
-
-                    step = 2;
-                    var transform = ExtensionMethod.Require(obj).Transform;
-                    ExtensionMethod.SetPosition(transform, final, isLocalPos);
-                    ExtensionMethod.SetRotation(transform, finalRot, isLocalRot);
-                    obj!.SetActive(isActive);
-                    if (destroy)
-                    {
-                        obj.World?.Destroy(obj);
-                    }
-
-                    obj = null;
-                    return false;
-                }
-
-            default:
-                return false;
-        }
+        // The local rotation is the start in both modes, as the routine it stands for has it.
+        initRot = transform.LocalRotation;
     }
 
-    public void Reset() => step = 0;
+    protected override void Last()
+    {
+        var transform = ExtensionMethod.Require(obj).Transform;
+        ExtensionMethod.SetPosition(transform, final, isLocalPos);
+        ExtensionMethod.SetRotation(transform, finalRot, isLocalRot);
+        obj!.SetActive(isActive);
+        if (destroy)
+        {
+            obj.World?.Destroy(obj);
+        }
 
-    private void Step()
+        obj = null;
+    }
+
+    protected override void Advance()
     {
         lerp += Time.DeltaTime * speed;
         var f = MathUtil.Clamp01(curve!.Evaluate(lerp));

@@ -5,16 +5,13 @@ namespace Lanefire.Game.Effects;
 /// made with its owner and armed with <see cref="Begin"/> for each fade, so that a panel
 /// opened in play makes nothing. One fade at a time: arming it again restarts it.
 /// </summary>
-public sealed class PanelFade : IEnumerator
+public sealed class PanelFade : FrameRoutine
 {
     private UIPanel? panel;
     private float speed;
     private bool visible;
     private EasingCurve? curve;
     private float lerp;
-    private int step;
-
-    public object? Current => Wait.EndOfFrame;
 
     /// <summary>Arms the fade with the arguments <see cref="ExtensionMethod.OpenCanvasGroup"/> takes; start it as a routine.</summary>
     public PanelFade Begin(UIPanel canvasGroup, float fadeSpeed, bool visibleAtEnd, EasingCurve alphaCurve)
@@ -23,33 +20,23 @@ public sealed class PanelFade : IEnumerator
         speed = fadeSpeed;
         visible = visibleAtEnd;
         curve = alphaCurve;
-        step = 0;
+        Rearm();
         return this;
     }
 
-    public bool MoveNext()
-    {
-        if (step == 0)
-        {
-            ExtensionMethod.Require(panel).SceneObject.SetActive(true);
-            lerp = 0f;
-            step = 1;
-        }
-        else if (step != 1)
-        {
-            return false;
-        }
-        else if (lerp >= 1f)
-        {
-            step = 2;
-            ExtensionMethod.Require(panel).SceneObject.SetActive(visible);
-            return false;
-        }
+    protected override bool Done => lerp >= 1f;
 
-        lerp = MathUtil.Clamp01(lerp + Time.DeltaTime * speed);
-        ExtensionMethod.Require(panel).alpha = curve!.Evaluate(lerp);
-        return true;
+    protected override void First()
+    {
+        ExtensionMethod.Require(panel).SceneObject.SetActive(true);
+        lerp = 0f;
     }
 
-    public void Reset() => step = 0;
+    protected override void Advance()
+    {
+        lerp = MathUtil.Clamp01(lerp + Time.DeltaTime * speed);
+        ExtensionMethod.Require(panel).alpha = curve!.Evaluate(lerp);
+    }
+
+    protected override void Last() => ExtensionMethod.Require(panel).SceneObject.SetActive(visible);
 }

@@ -1,3 +1,5 @@
+using Lanefire.Game.Effects;
+
 namespace Lanefire.Game.Flow;
 
 /// <summary>
@@ -5,33 +7,29 @@ namespace Lanefire.Game.Flow;
 /// with the interface manager: once the delay has passed the card is filled in and its fades and
 /// count-up start. A run ends once, so one object serves it and the opening makes nothing.
 /// </summary>
-internal sealed class PanelOpening : IEnumerator
+internal sealed class PanelOpening : StepRoutine
 {
     private readonly UIManager ui;
     private bool success;
     private float delay;
-    private int step;
 
     public PanelOpening(UIManager ui)
     {
         this.ui = ui;
     }
 
-    public object? Current { get; private set; }
-
     /// <summary>Arms the opening of the success or the failure panel after <paramref name="seconds"/>.</summary>
     public PanelOpening Begin(bool won, float seconds)
     {
         success = won;
         delay = seconds;
-        step = 0;
-        Current = null;
+        Rearm();
         return this;
     }
 
-    public bool MoveNext()
+    protected override bool Step(int index)
     {
-        switch (step++)
+        switch (index)
         {
             case 0:
                 Current = Wait.Seconds(delay);
@@ -44,6 +42,4 @@ internal sealed class PanelOpening : IEnumerator
                 return false;
         }
     }
-
-    public void Reset() => step = 0;
 }

@@ -8,30 +8,26 @@ namespace Lanefire.Game.Gates;
 /// platform; a tenth of a second after that the emptied collector sinks, and the burst waits
 /// for the sink to end. A burst started in play makes nothing.
 /// </summary>
-internal sealed class BarrelBurst : IEnumerator
+internal sealed class BarrelBurst : StepRoutine
 {
     private readonly BarrelCollector collector;
     private readonly MoveTo sink = new();
-    private int step;
 
     public BarrelBurst(BarrelCollector collector)
     {
         this.collector = collector;
     }
 
-    public object? Current { get; private set; }
-
     /// <summary>Arms the burst from its first step; start it as a routine of the collector.</summary>
     public BarrelBurst Begin()
     {
-        step = 0;
-        Current = null;
+        Rearm();
         return this;
     }
 
-    public bool MoveNext()
+    protected override bool Step(int index)
     {
-        switch (step++)
+        switch (index)
         {
             case 0:
                 collector.Burst();
@@ -49,6 +45,4 @@ internal sealed class BarrelBurst : IEnumerator
                 return false;
         }
     }
-
-    public void Reset() => step = 0;
 }

@@ -1,3 +1,5 @@
+using Lanefire.Game.Effects;
+
 namespace Lanefire.Game.Gates;
 
 /// <summary>
@@ -5,31 +7,27 @@ namespace Lanefire.Game.Gates;
 /// star gates close at once, and at the end of the frame the weapon level rises. A side gate
 /// grants once, so one object serves it and the grant makes nothing in play.
 /// </summary>
-internal sealed class WeaponGrant : IEnumerator
+internal sealed class WeaponGrant : StepRoutine
 {
     private readonly SideGateCollector side;
     private UpgradeGateHandler? gate;
-    private int step;
 
     public WeaponGrant(SideGateCollector side)
     {
         this.side = side;
     }
 
-    public object? Current { get; private set; }
-
     /// <summary>Arms the grant for the star gate driven through; start it as a routine of that star gate.</summary>
     public WeaponGrant Begin(UpgradeGateHandler starGate)
     {
         gate = starGate;
-        step = 0;
-        Current = null;
+        Rearm();
         return this;
     }
 
-    public bool MoveNext()
+    protected override bool Step(int index)
     {
-        switch (step++)
+        switch (index)
         {
             case 0:
                 if (!side.CloseStarGates(gate!))
@@ -48,6 +46,4 @@ internal sealed class WeaponGrant : IEnumerator
                 return false;
         }
     }
-
-    public void Reset() => step = 0;
 }

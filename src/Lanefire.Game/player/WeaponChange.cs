@@ -7,32 +7,28 @@ namespace Lanefire.Game.Player;
 /// new one rolls in, and the change is over once the roll is. The vehicle runs one change at a
 /// time, so one object serves them all and a change in play makes nothing.
 /// </summary>
-internal sealed class WeaponChange : IEnumerator
+internal sealed class WeaponChange : StepRoutine
 {
     private readonly PlayerMovement player;
     private readonly RollTurn roll = new();
     private int target;
-    private int step;
 
     public WeaponChange(PlayerMovement player)
     {
         this.player = player;
     }
 
-    public object? Current { get; private set; }
-
     /// <summary>Arms the change to the gun at <paramref name="ind"/>; start it as a routine of the vehicle.</summary>
     public WeaponChange Begin(int ind)
     {
         target = ind;
-        step = 0;
-        Current = null;
+        Rearm();
         return this;
     }
 
-    public bool MoveNext()
+    protected override bool Step(int index)
     {
-        switch (step++)
+        switch (index)
         {
             case 0:
                 Current = player.SwapGuns(target, roll);
@@ -45,6 +41,4 @@ internal sealed class WeaponChange : IEnumerator
                 return false;
         }
     }
-
-    public void Reset() => step = 0;
 }
